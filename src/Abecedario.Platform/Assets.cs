@@ -1,0 +1,262 @@
+namespace Abecedario.Platform;
+
+/// <summary>A picture file; its device texture is made on first use, on the main thread.</summary>
+public sealed class Texture
+{
+    private readonly AssetStore store;
+    private TextureHandle? handle;
+    private bool tried;
+
+    internal Texture(AssetStore store, string path)
+    {
+        this.store = store;
+        Path = path;
+    }
+
+    public string Path { get; }
+
+    /// <summary>The device texture, or null when the file is missing or broken (logged once).</summary>
+    public TextureHandle? Handle
+    {
+        get
+        {
+            if (tried) return handle;
+            tried = true;
+            handle = store.LoadTextureNow(Path);
+            return handle;
+        }
+    }
+
+    internal void Unload(IBackend backend)
+    {
+        if (handle is not null) backend.UnloadTexture(handle);
+        handle = null;
+        tried = false;
+    }
+}
+
+/// <summary>A sound file; loaded on the audio device on first use.</summary>
+public sealed class SoundClip
+{
+    private readonly AssetStore store;
+    private SoundHandle? handle;
+    private bool tried;
+
+    internal SoundClip(AssetStore store, string path)
+    {
+        this.store = store;
+        Path = path;
+    }
+
+    public string Path { get; }
+
+    public SoundHandle? Handle
+    {
+        get
+        {
+            if (tried) return handle;
+            tried = true;
+            handle = store.LoadSoundNow(Path);
+            return handle;
+        }
+    }
+
+    internal void Unload(IAudioDevice audio)
+    {
+        if (handle is not null) audio.UnloadSound(handle);
+        handle = null;
+        tried = false;
+    }
+}
+
+/// <summary>A font file; its device font is made on first use.</summary>
+public sealed class FontAsset
+{
+    private readonly AssetStore store;
+    private FontHandle? handle;
+    private bool tried;
+
+    internal FontAsset(AssetStore store, string path)
+    {
+        this.store = store;
+        Path = path;
+    }
+
+    public string Path { get; }
+
+    public FontHandle? Handle
+    {
+        get
+        {
+            if (tried) return handle;
+            tried = true;
+            handle = store.LoadFontNow(Path);
+            return handle;
+        }
+    }
+
+    internal void Unload(IBackend backend)
+    {
+        if (handle is not null) backend.UnloadFont(handle);
+        handle = null;
+        tried = false;
+    }
+}
+
+/// <summary>A reference to a stored asset (a model or a template file) that is created on demand.</summary>
+public sealed class AssetReference(string path)
+{
+    public string Path { get; } = path;
+    public override string ToString() => Path;
+}
+
+/// <summary>
+/// The game's files under one assets folder. Paths are relative, use '/', and must stay inside the folder:
+/// anything else is refused with an error line. Pictures, sounds and fonts are cached for the whole run.
+/// </summary>
+public sealed class AssetStore : IDisposable
+{
+    private readonly Engine engine;
+    private readonly Dictionary<string, Texture> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SoundClip> sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FontAsset> fonts = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+
+    internal AssetStore(Engine engine, string root)
+    {
+        this.engine = engine;
+        Root = System.IO.Path.GetFullPath(root);
+    }
+
+    public string Root { get; }
+
+    /// <summary>The font used where an element names none.</summary>
+    public FontAsset DefaultFont => Font("fonts/Andika-Regular.ttf");
+
+    public FontAsset BoldFont => Font("fonts/Andika-Bold.ttf");
+
+    /// <summary>The full path of an asset, or null (with an error line) for a path outside the assets folder.</summary>
+    public string? Resolve(string relative)
+    {
+        if (!IsSafeRelative(relative))
+        {
+            Log.Error($"Asset path refused (outside the assets folder): '{relative}'");
+            return null;
+        }
+        return System.IO.Path.Combine(Root, relative.Replace('/', System.IO.Path.DirectorySeparatorChar));
+    }
+
+    /// <summary>True for a relative path made of plain names (no rooted path, no '..', no empty parts).</summary>
+    public static bool IsSafeRelative(string? relative)
+    {
+        if (string.IsNullOrWhiteSpace(relative)) return false;
+        if (relative.Contains('\\') || relative.Contains(':') || relative.StartsWith('/')) return false;
+        foreach (var part in relative.Split('/'))
+            if (part.Length == 0 || part == "." || part == "..") return false;
+        return true;
+    }
+
+    public bool Exists(string relative)
+    {
+        if (!IsSafeRelative(relative)) return false;
+        return File.Exists(System.IO.Path.Combine(Root, relative));
+    }
+
+    public string? ReadText(string relative)
+    {
+        var full = Resolve(relative);
+        if (full is null) return null;
+        try { return File.ReadAllText(full); }
+        catch (Exception e)
+        {
+            Log.Error($"Could not read '{relative}': {e.Message}");
+            return null;
+        }
+    }
+
+    public Texture Texture(string path)
+    {
+        lock (gate)
+        {
+            if (!textures.TryGetValue(path, out var t)) textures[path] = t = new Texture(this, path);
+            return t;
+        }
+    }
+
+    public SoundClip Sound(string path)
+    {
+        lock (gate)
+        {
+            if (!sounds.TryGetValue(path, out var s)) sounds[path] = s = new SoundClip(this, path);
+            return s;
+        }
+    }
+
+    public FontAsset Font(string path)
+    {
+        lock (gate)
+        {
+            if (!fonts.TryGetValue(path, out var f)) fonts[path] = f = new FontAsset(this, path);
+            return f;
+        }
+    }
+
+    /// <summary>Number of device textures made so far and still loaded.</summary>
+    public int LoadedTextureCount
+    {
+        get { lock (gate) return textures.Values.Count(t => t.Handle is not null); }
+    }
+
+    internal TextureHandle? LoadTextureNow(string path)
+    {
+        var full = Resolve(path);
+        if (full is null) return null;
+        if (!File.Exists(full))
+        {
+            Log.Error($"Picture not found: '{path}'");
+            return null;
+        }
+        var h = engine.Backend.LoadTexture(full);
+        if (h is null) Log.Error($"Picture could not be read: '{path}'");
+        return h;
+    }
+
+    internal SoundHandle? LoadSoundNow(string path)
+    {
+        if (!engine.Audio.Available) return null;
+        var full = Resolve(path);
+        if (full is null) return null;
+        if (!File.Exists(full))
+        {
+            Log.Error($"Sound not found: '{path}'");
+            return null;
+        }
+        var h = engine.Audio.LoadSound(full);
+        if (h is null) Log.Error($"Sound could not be read: '{path}'");
+        return h;
+    }
+
+    internal FontHandle? LoadFontNow(string path)
+    {
+        var full = Resolve(path);
+        if (full is null) return null;
+        if (!File.Exists(full))
+        {
+            Log.Error($"Font not found: '{path}'");
+            return null;
+        }
+        var h = engine.Backend.LoadFont(full);
+        if (h is null) Log.Error($"Font could not be read: '{path}'");
+        return h;
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            foreach (var t in textures.Values) t.Unload(engine.Backend);
+            foreach (var s in sounds.Values) s.Unload(engine.Audio);
+            foreach (var f in fonts.Values) f.Unload(engine.Backend);
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Abecedario.Platform;
+
+/// <summary>
+/// Runs the game without a window at a fixed frame time, with injected input: the host for tests and
+/// benchmarks. It makes the engine, loads the first scene and offers steps such as "run this many seconds" or
+/// "click the button at this path".
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public GameHost(EngineOptions options, HeadlessBackend? backend = null, float frameTime = 1f / 60f, int firstScene = 0)
+    {
+        Backend = backend ?? new HeadlessBackend();
+        FrameTime = frameTime;
+        Engine = new Engine(Backend, options);
+        if (firstScene >= 0) Engine.Scenes.LoadFirst(firstScene);
+    }
+
+    public Engine Engine { get; }
+    public HeadlessBackend Backend { get; }
+
+    /// <summary>Duration of each frame, in seconds.</summary>
+    public float FrameTime { get; set; }
+
+    public void Frame() => Engine.Tick(FrameTime);
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) Frame();
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void Seconds(double seconds)
+    {
+        var end = Engine.Clock.RealTime + seconds - 1e-9;
+        while (Engine.Clock.RealTime < end) Frame();
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
+    public bool Until(Func<bool> condition, double maxSeconds = 30)
+    {
+        var end = Engine.Clock.RealTime + maxSeconds;
+        while (!condition())
+        {
+            if (Engine.Clock.RealTime >= end) return false;
+            Frame();
+        }
+        return true;
+    }
+
+    /// <summary>Presses and releases the pointer at the centre of the active object at <paramref name="path"/>, one frame each.</summary>
+    public void Click(string path)
+    {
+        var o = Engine.Find(path) ?? throw new InvalidOperationException($"No active object at '{path}'.");
+        ClickAt(Centre(o));
+    }
+
+    /// <summary>Window pixel of the centre of a UI object.</summary>
+    public Vector2 Centre(GameObject o)
+    {
+        var r = Engine.Ui.ScreenRect(o);
+        return new Vector2(r.X + r.W / 2, r.Y + r.H / 2);
+    }
+
+    public void ClickAt(Vector2 p)
+    {
+        Backend.PressPointer(p);
+        Frame();
+        Backend.ReleasePointer(p);
+        Frame();
+    }
+
+    /// <summary>A press at one point and a release at another, one frame each.</summary>
+    public void Drag(Vector2 from, Vector2 to)
+    {
+        Backend.PressPointer(from);
+        Frame();
+        Backend.ReleasePointer(to);
+        Frame();
+    }
+
+    public void PressKey(Key key)
+    {
+        Backend.PressKey(key);
+        Frame();
+    }
+
+    /// <summary>Taps a 3D object the way a pointer press on its collider would, within the next frame's input phase.</summary>
+    public void Tap(GameObject o)
+    {
+        var cam = Camera.Main(Engine);
+        if (cam is not null)
+        {
+            var world = o.GetComponent<BoxCollider>() is { } box ? Vector3.Transform(box.center, o.WorldMatrix) : o.WorldPosition;
+            var v = cam.ToView(Backend.ScreenWidth, Backend.ScreenHeight);
+            var clip = Vector4.Transform(new Vector4(world, 1), v.View * v.Projection);
+            var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
+            var px = new Vector2((ndc.X + 1) / 2 * Backend.ScreenWidth, (1 - ndc.Y) / 2 * Backend.ScreenHeight);
+            Backend.PressPointer(px);
+            Frame();
+            Backend.ReleasePointer(px);
+            Frame();
+            return;
+        }
+        Physics3D.TapObject(Engine, o);
+        Frame();
+    }
+
+    public void Dispose() => Engine.Dispose();
+}

@@ -1,0 +1,130 @@
+using System.Buffers.Binary;
+using System.Numerics;
+
+namespace Abecedario.Platform;
+
+/// <summary>
+/// A backend with no window, for tests and benchmarks: input is injected, drawing only counts calls, textures
+/// keep the size read from the picture file, and text is measured with a fixed advance per character.
+/// </summary>
+public sealed class HeadlessBackend : IBackend, IRenderer
+{
+    private InputFrame next;
+    private Vector2 pointer;
+    private bool held;
+
+    public HeadlessBackend(int width = 1280, int height = 720, IAudioDevice? audio = null)
+    {
+        ScreenWidth = width;
+        ScreenHeight = height;
+        Audio = audio ?? new SilentAudio();
+    }
+
+    public IRenderer Renderer => this;
+    public IAudioDevice Audio { get; }
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+
+    /// <summary>Draw calls of the last frame.</summary>
+    public int DrawCalls { get; private set; }
+    private int counting;
+
+    /// <summary>Texts drawn during the last frame (kept only when <see cref="RecordTexts"/> is set).</summary>
+    public List<string> DrawnTexts { get; } = new();
+    public bool RecordTexts { get; set; }
+
+    public void MovePointer(Vector2 p) => pointer = p;
+
+    public void PressPointer(Vector2 p)
+    {
+        pointer = p;
+        held = true;
+        next.PointerPressed = true;
+    }
+
+    public void ReleasePointer(Vector2 p)
+    {
+        pointer = p;
+        held = false;
+        next.PointerReleased = true;
+    }
+
+    public void PressKey(Key k) => next.KeysPressed.Add(k);
+
+    public InputFrame ReadInput()
+    {
+        var f = next;
+        f.Pointer = pointer;
+        f.PointerDown = held;
+        next = default;
+        return f;
+    }
+
+    public TextureHandle? LoadTexture(string path)
+    {
+        try
+        {
+            Span<byte> head = stackalloc byte[24];
+            using var fs = File.OpenRead(path);
+            if (fs.Read(head) < 24 || head[0] != 0x89 || head[1] != (byte)'P') return null;
+            var w = BinaryPrimitives.ReadInt32BigEndian(head[16..]);
+            var h = BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+            return w > 0 && h > 0 ? new TextureHandle(w, h, null) : null;
+        }
+        catch (IOException) { return null; }
+    }
+
+    public void UnloadTexture(TextureHandle texture) { }
+    public FontHandle? LoadFont(string path) => File.Exists(path) ? new FontHandle(null, 64) : null;
+    public void UnloadFont(FontHandle font) { }
+    public MeshHandle UploadMesh(MeshData mesh) => new(mesh, null);
+    public void UnloadMesh(MeshHandle mesh) { }
+
+    public void BeginFrame(Color clear)
+    {
+        counting = 0;
+        if (RecordTexts) DrawnTexts.Clear();
+    }
+
+    public void EndFrame() => DrawCalls = counting;
+    public void Begin3D(in CameraView camera) { }
+    public void End3D() { }
+    public void DrawMesh(MeshHandle mesh, in Matrix4x4 world, Color color) => counting++;
+    public void DrawCube(in Matrix4x4 world, Color color) => counting++;
+    public void DrawTexturedQuad(TextureHandle texture, in Matrix4x4 world, Color tint) => counting++;
+    public void DrawCubeWires(in Matrix4x4 world, Color color, float thickness) => counting++;
+    public void DrawRect(RectF rect, Color color, float radius) => counting++;
+    public void DrawRectOutline(RectF rect, Color color, float radius, float thickness) => counting++;
+    public void DrawTexture(TextureHandle texture, RectF dest, Color tint) => counting++;
+
+    public void DrawText(FontHandle? font, string text, Vector2 position, float size, Color color)
+    {
+        counting++;
+        if (RecordTexts) DrawnTexts.Add(text);
+    }
+
+    public Vector2 MeasureText(FontHandle? font, string text, float size) => new(text.Length * size * 0.5f, size);
+    public void BeginClip(RectF rect) { }
+    public void EndClip() { }
+}
+
+/// <summary>No audio device: nothing loads and nothing plays.</summary>
+public sealed class SilentAudio : IAudioDevice
+{
+    public bool Available => false;
+    public SoundHandle? LoadSound(string path) => null;
+    public void UnloadSound(SoundHandle sound) { }
+    public void Play(SoundHandle sound) { }
+    public bool IsPlaying(SoundHandle sound) => false;
+}
+
+/// <summary>An audio device that records what it was asked to play (tests).</summary>
+public sealed class RecordingAudio : IAudioDevice
+{
+    public bool Available => true;
+    public List<string> Played { get; } = new();
+    public SoundHandle? LoadSound(string path) => File.Exists(path) ? new SoundHandle(path, 1f, null) : null;
+    public void UnloadSound(SoundHandle sound) { }
+    public void Play(SoundHandle sound) => Played.Add(System.IO.Path.GetFileName(sound.Path));
+    public bool IsPlaying(SoundHandle sound) => false;
+}

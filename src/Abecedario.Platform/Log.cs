@@ -1,0 +1,81 @@
+namespace Abecedario.Platform;
+
+/// <summary>Level of a log line.</summary>
+public enum LogLevel { Info, Error }
+
+/// <summary>One line written to the log.</summary>
+public readonly record struct LogLine(LogLevel Level, string Text)
+{
+    public override string ToString() => (Level == LogLevel.Error ? "[error] " : "[info] ") + Text;
+}
+
+/// <summary>
+/// The game's log: plain info and error lines. Lines go to every registered sink; by default the console
+/// (info to standard output, errors to standard error). Main thread and loader threads may both write.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static readonly List<Action<LogLine>> Sinks = new();
+
+    /// <summary>When true (the default) lines are also written to the console.</summary>
+    public static bool Console { get; set; } = true;
+
+    public static void Info(string text) => Write(LogLevel.Info, text);
+
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    public static void Write(LogLevel level, string text)
+    {
+        var line = new LogLine(level, text);
+        Action<LogLine>[] sinks;
+        lock (Gate)
+        {
+            if (Console)
+            {
+                if (level == LogLevel.Error) System.Console.Error.WriteLine(text);
+                else System.Console.Out.WriteLine(text);
+            }
+            if (Sinks.Count == 0) return;
+            sinks = Sinks.ToArray();
+        }
+        foreach (var sink in sinks) sink(line);
+    }
+
+    /// <summary>Adds a sink; dispose the result to remove it.</summary>
+    public static IDisposable AddSink(Action<LogLine> sink)
+    {
+        lock (Gate) Sinks.Add(sink);
+        return new Remover(sink);
+    }
+
+    /// <summary>Starts recording lines into a list (for tests); dispose to stop.</summary>
+    public static LogRecorder Record() => new();
+
+    private sealed class Remover(Action<LogLine> sink) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (Gate) Sinks.Remove(sink);
+        }
+    }
+}
+
+/// <summary>Records log lines while it lives.</summary>
+public sealed class LogRecorder : IDisposable
+{
+    private readonly List<LogLine> lines = new();
+    private readonly IDisposable registration;
+
+    internal LogRecorder() => registration = Log.AddSink(l => { lock (lines) lines.Add(l); });
+
+    public IReadOnlyList<LogLine> Lines { get { lock (lines) return lines.ToArray(); } }
+
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+
+    public IEnumerable<string> Infos => Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Text);
+
+    public void Clear() { lock (lines) lines.Clear(); }
+
+    public void Dispose() => registration.Dispose();
+}

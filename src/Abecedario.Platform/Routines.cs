@@ -1,0 +1,170 @@
+using System.Collections;
+
+namespace Abecedario.Platform;
+
+/// <summary>Wait of game seconds (scaled by the time scale). Yield it from a routine.</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Wait of real seconds (ignores the time scale). Yield it from a routine.</summary>
+public sealed class WaitRealSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Wait until the end of the current frame, after drawing. Yield <see cref="Instance"/>.</summary>
+public sealed class WaitEndOfFrame
+{
+    public static readonly WaitEndOfFrame Instance = new();
+    private WaitEndOfFrame() { }
+}
+
+/// <summary>Wait until a condition holds, checked once per frame in the routine phase.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>A resumable routine: an iterator advanced by the engine. Yield null to wait one frame.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> stack = new();
+    internal Component owner;
+    internal int kind; // 0 next frame, 1 game time, 2 real time, 3 end of frame, 4 until
+    internal double until;
+    internal Func<bool>? condition;
+    internal long readyFrame;
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        this.owner = owner;
+        stack.Push(body);
+    }
+
+    public bool IsFinished { get; internal set; }
+    public Component Owner => owner;
+}
+
+/// <summary>
+/// Runs routines. A routine's first step runs inside <see cref="Start"/>; later steps run in the routine phase of
+/// the frame in which its wait is over (a wait of s seconds begun at clock time t is over in the first frame whose
+/// clock reads t + s or more), or after drawing for end-of-frame waits. A routine stops when its component is
+/// destroyed or stops running because its object was deactivated.
+/// </summary>
+public sealed class RoutineRunner
+{
+    private readonly Engine engine;
+    private readonly List<Routine> active = new();
+    private readonly List<Routine> due = new();
+
+    internal RoutineRunner(Engine engine) => this.engine = engine;
+
+    public int Count => active.Count;
+
+    public Routine? Start(Component owner, IEnumerator body)
+    {
+        if (!owner.IsAlive || !owner.IsAttached || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Error($"Routine could not start: {owner} is not active.");
+            return null;
+        }
+        var r = new Routine(owner, body);
+        active.Add(r);
+        Step(r);
+        return r;
+    }
+
+    public void Stop(Routine? r)
+    {
+        if (r is null || r.IsFinished) return;
+        r.IsFinished = true;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in active)
+            if (r.owner == owner) r.IsFinished = true;
+    }
+
+    /// <summary>Stops the routines of components that were removed or whose objects went inactive.</summary>
+    internal void StopFor(Component owner) => StopAll(owner);
+
+    internal void RunDue(bool endOfFrame)
+    {
+        due.Clear();
+        var clock = engine.Clock;
+        foreach (var r in active)
+        {
+            if (r.IsFinished) continue;
+            if (endOfFrame) { if (r.kind == 3) due.Add(r); continue; }
+            switch (r.kind)
+            {
+                case 0 when r.readyFrame <= clock.Frame: due.Add(r); break;
+                case 1 when clock.Time >= r.until: due.Add(r); break;
+                case 2 when clock.RealTime >= r.until: due.Add(r); break;
+                case 4: due.Add(r); break;
+            }
+        }
+        foreach (var r in due)
+        {
+            if (r.IsFinished) continue;
+            if (r.kind == 4)
+            {
+                bool ok;
+                try { ok = r.condition!(); }
+                catch (Exception e) { engine.ReportException(r.owner, e); r.IsFinished = true; continue; }
+                if (!ok) continue;
+            }
+            Step(r);
+        }
+        active.RemoveAll(static r => r.IsFinished);
+    }
+
+    private void Step(Routine r)
+    {
+        while (true)
+        {
+            if (r.IsFinished) return;
+            if (!r.owner.IsAlive || !r.owner.IsAttached || !r.owner.GameObject.ActiveInHierarchy)
+            {
+                r.IsFinished = true;
+                return;
+            }
+            var top = r.stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                engine.ReportException(r.owner, e);
+                r.IsFinished = true;
+                return;
+            }
+            if (!moved)
+            {
+                r.stack.Pop();
+                if (r.stack.Count == 0) { r.IsFinished = true; return; }
+                continue;
+            }
+            var clock = engine.Clock;
+            switch (top.Current)
+            {
+                case null:
+                    r.kind = 0; r.readyFrame = clock.Frame + 1; return;
+                case WaitSeconds w:
+                    r.kind = 1; r.until = clock.Time + w.Seconds; return;
+                case WaitRealSeconds w:
+                    r.kind = 2; r.until = clock.RealTime + w.Seconds; return;
+                case WaitEndOfFrame:
+                    r.kind = 3; return;
+                case WaitUntil w:
+                    r.kind = 4; r.condition = w.Condition; return;
+                case IEnumerator nested:
+                    r.stack.Push(nested); continue;
+                default:
+                    r.kind = 0; r.readyFrame = clock.Frame + 1; return;
+            }
+        }
+    }
+}

@@ -1,0 +1,165 @@
+using System.Text.Json;
+
+namespace Abecedario.Platform;
+
+/// <summary>A scene load in progress: done once the scene has replaced the previous one.</summary>
+public sealed class SceneLoadOperation
+{
+    internal Task<List<GameObject>?>? Parse;
+    internal List<GameObject>? Ready;
+
+    internal SceneLoadOperation(int index, string name)
+    {
+        SceneIndex = index;
+        SceneName = name;
+    }
+
+    public int SceneIndex { get; }
+    public string SceneName { get; }
+
+    /// <summary>Set in the frame phase in which the new scene replaced the old one.</summary>
+    public bool IsDone { get; internal set; }
+
+    /// <summary>0 while the file is read, 0.9 once it is ready to replace the scene, 1 when done.</summary>
+    public float Progress => IsDone ? 1f : Ready is not null || Parse is { IsCompleted: true } ? 0.9f : 0f;
+}
+
+/// <summary>
+/// The scenes of the game, numbered by the build list "scenes/build.json". A load reads and builds the scene
+/// (on a worker thread when background loading is on), then, in the scene phase of a frame, removes every object
+/// not marked to survive and puts the new objects into the world. Loads finish in the order they become ready;
+/// a load that never becomes ready holds back nothing else.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Engine engine;
+    private readonly List<SceneLoadOperation> pending = new();
+    private string[]? build;
+
+    internal SceneManager(Engine engine) => this.engine = engine;
+
+    /// <summary>Number of the scene shown now; -1 before the first load.</summary>
+    public int ActiveSceneIndex { get; private set; } = -1;
+
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>For tests: scenes for which this returns true never finish loading.</summary>
+    public Func<int, bool>? HoldLoad { get; set; }
+
+    /// <summary>Count of scene replacements so far.</summary>
+    public int LoadsCompleted { get; private set; }
+
+    public IReadOnlyList<string> BuildList => build ??= ReadBuildList();
+
+    public int SceneCount => BuildList.Count;
+
+    private string[] ReadBuildList()
+    {
+        var text = engine.Assets.ReadText("scenes/build.json");
+        if (text is null) return Array.Empty<string>();
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return doc.RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString() ?? "").ToArray();
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException)
+        {
+            Log.Error($"Scene data error in 'scenes/build.json' at '(file)': {e.Message}");
+            return Array.Empty<string>();
+        }
+    }
+
+    /// <summary>The file of a scene name; null for a name that is not a plain scene name.</summary>
+    public static string? FileOf(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > 64) return null;
+        foreach (var ch in name)
+            if (!(char.IsAsciiLetterOrDigit(ch) || ch is '_' or '-')) return null;
+        return "scenes/" + name + ".json";
+    }
+
+    /// <summary>Starts loading scene <paramref name="index"/> of the build list; null (with an error line) for an unknown number.</summary>
+    public SceneLoadOperation? LoadSceneAsync(int index)
+    {
+        if (index < 0 || index >= BuildList.Count)
+        {
+            Log.Error($"There is no scene number {index}.");
+            return null;
+        }
+        return Begin(index, BuildList[index], engine.Options.BackgroundLoading);
+    }
+
+    /// <summary>Loads a scene by name at once: it replaces the current scene in this frame's scene phase.</summary>
+    public SceneLoadOperation? LoadScene(string name)
+    {
+        var file = FileOf(name);
+        if (file is null || !engine.Assets.Exists(file))
+        {
+            Log.Error($"There is no scene called '{name}'.");
+            return null;
+        }
+        var index = Array.IndexOf(BuildList.ToArray(), name);
+        return Begin(index, name, background: false);
+    }
+
+    /// <summary>Loads and shows a scene before the first frame (start of the game).</summary>
+    public void LoadFirst(int index)
+    {
+        var op = LoadSceneAsync(index);
+        if (op is null) return;
+        op.Ready ??= op.Parse?.GetAwaiter().GetResult();
+        Apply(op);
+        pending.Remove(op);
+    }
+
+    private SceneLoadOperation Begin(int index, string name, bool background)
+    {
+        var op = new SceneLoadOperation(index, name);
+        var file = FileOf(name)!;
+        if (background) op.Parse = Task.Run(() => Read(file));
+        else op.Ready = Read(file) ?? new List<GameObject>();
+        pending.Add(op);
+        return op;
+    }
+
+    private List<GameObject>? Read(string file)
+    {
+        var reader = new SceneReader(engine.Assets, engine.Types);
+        var roots = reader.ReadScene(file);
+        if (roots is null) Log.Error($"Scene '{file}' could not be read; an empty scene is shown instead.");
+        return roots ?? new List<GameObject>();
+    }
+
+    /// <summary>Frame phase: applies every load that is ready, in request order.</summary>
+    internal void Advance()
+    {
+        if (pending.Count == 0) return;
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var op = pending[i];
+            if (op.SceneIndex >= 0 && HoldLoad?.Invoke(op.SceneIndex) == true) continue;
+            if (op.Ready is null)
+            {
+                if (op.Parse is null || !op.Parse.IsCompleted) continue;
+                op.Ready = op.Parse.IsCompletedSuccessfully ? op.Parse.Result ?? new() : new();
+                if (op.Parse.IsFaulted) Log.Error($"Scene '{op.SceneName}' failed to load: {op.Parse.Exception?.GetBaseException().Message}");
+            }
+            pending.RemoveAt(i--);
+            Apply(op);
+        }
+    }
+
+    private void Apply(SceneLoadOperation op)
+    {
+        engine.UnloadNonPersistent();
+        ActiveSceneIndex = op.SceneIndex;
+        ActiveSceneName = op.SceneName;
+        engine.Attach(op.Ready!, null, op.SceneIndex);
+        op.Ready = null;
+        op.IsDone = true;
+        LoadsCompleted++;
+    }
+
+    /// <summary>Loads still waiting to replace the scene.</summary>
+    public int PendingCount => pending.Count;
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+
+namespace Abecedario.Platform;
+
+/// <summary>A picture, or a plain rounded rectangle of a colour when it has no picture. Disable it to hide it.</summary>
+public sealed class Image : UiElement
+{
+    [SceneField] public Texture? sprite;
+    [SceneField] public Color color = Color.White;
+    [SceneField] public float radius;
+    [SceneField] public bool preserveAspect = true;
+    [SceneField] public Color outline = Color.Clear;
+    [SceneField] public float outlineWidth;
+
+    public override void Draw(IRenderer r, RectF rect, float scale)
+    {
+        var tex = sprite?.Handle;
+        if (tex is null)
+        {
+            if (sprite is null && color.A > 0) r.DrawRect(rect, color, radius * scale);
+        }
+        else
+        {
+            var dest = rect;
+            if (preserveAspect && tex.Width > 0 && tex.Height > 0)
+            {
+                var s = MathF.Min(rect.W / tex.Width, rect.H / tex.Height);
+                var w = tex.Width * s;
+                var h = tex.Height * s;
+                dest = new RectF(rect.X + (rect.W - w) / 2, rect.Y + (rect.H - h) / 2, w, h);
+            }
+            r.DrawTexture(tex, dest, color);
+        }
+        if (outline.A > 0 && outlineWidth > 0) r.DrawRectOutline(rect, outline, radius * scale, outlineWidth * scale);
+    }
+}
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>A text, drawn in the Andika font, wrapped to its rectangle's width and centred vertically.</summary>
+public sealed class Text : UiElement
+{
+    [SceneField(Name = "text")] private string content = "";
+    [SceneField] public float fontSize = 32f;
+    [SceneField] public Color color = new(40, 40, 60);
+    [SceneField] public TextAlign align = TextAlign.Center;
+    [SceneField] public bool bold;
+    [SceneField] public FontAsset? font;
+
+    private string[] lines = Array.Empty<string>();
+    private string wrappedFor = "\0";
+    private float wrappedWidth = -1;
+    private float wrappedSize = -1;
+
+    /// <summary>The text shown.</summary>
+    public string text
+    {
+        get => content;
+        set => content = value ?? "";
+    }
+
+    private FontHandle? Font => (font ?? (bold ? Engine.Assets.BoldFont : Engine.Assets.DefaultFont)).Handle;
+
+    public override void Draw(IRenderer r, RectF rect, float scale)
+    {
+        if (content.Length == 0) return;
+        var f = Font;
+        var size = fontSize * scale;
+        if (!ReferenceEquals(wrappedFor, content) || wrappedWidth != rect.W || wrappedSize != size) Wrap(r, f, rect.W, size);
+        var lineHeight = size * 1.15f;
+        var total = lineHeight * lines.Length;
+        var y = rect.Y + (rect.H - total) / 2 + (lineHeight - size) / 2;
+        foreach (var line in lines)
+        {
+            var w = r.MeasureText(f, line, size).X;
+            var x = align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.Right - w,
+                _ => rect.X + (rect.W - w) / 2,
+            };
+            r.DrawText(f, line, new Vector2(x, y), size, color);
+            y += lineHeight;
+        }
+    }
+
+    private void Wrap(IRenderer r, FontHandle? f, float width, float size)
+    {
+        wrappedFor = content;
+        wrappedWidth = width;
+        wrappedSize = size;
+        var result = new List<string>();
+        foreach (var paragraph in content.Split('\n'))
+        {
+            var words = paragraph.Split(' ');
+            var current = "";
+            foreach (var word in words)
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && width > 0 && r.MeasureText(f, candidate, size).X > width)
+                {
+                    result.Add(current);
+                    current = word;
+                }
+                else current = candidate;
+            }
+            result.Add(current);
+        }
+        lines = result.ToArray();
+    }
+}
+
+/// <summary>
+/// A pressable button: a rounded, shadowed shape that lightens under the pointer and sinks when pressed.
+/// A click calls every bound handler in order.
+/// </summary>
+public sealed class Button : UiElement
+{
+    [SceneField] public List<ButtonBinding> onClick = new();
+    [SceneField] public Color color = new(255, 140, 66);
+    [SceneField] public float radius = 28f;
+    [SceneField] public bool interactable = true;
+    [SceneField] public bool shadow = true;
+    [SceneField] public Texture? icon;
+    [SceneField] public SoundClip? clickSound;
+    [SceneField] public string label = "";
+    [SceneField] public float fontSize = 40f;
+    [SceneField] public Color labelColor = Color.White;
+
+    /// <summary>Whether it takes clicks (a non-interactable button is drawn greyed).</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set => interactable = value;
+    }
+
+    /// <summary>Calls the bound handlers now.</summary>
+    public void Click()
+    {
+        if (clickSound?.Handle is { } h) Engine.Audio.Play(h);
+        foreach (var b in onClick.ToArray())
+        {
+            try
+            {
+                if (!b.Invoke()) Log.Error($"Button '{GameObject.Path}': handler {b} has no live target.");
+            }
+            catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null)
+            {
+                Engine.ReportException(this, e.InnerException);
+            }
+        }
+    }
+
+    public override void Draw(IRenderer r, RectF rect, float scale)
+    {
+        var input = Input;
+        var over = rect.Contains(input.PointerPosition.X, input.PointerPosition.Y);
+        var down = over && input.PointerHeld && interactable;
+        var c = !interactable ? color.Lerp(new Color(200, 200, 200), 0.6f) : down ? color.Shade(0.85f) : over ? color.Shade(1.12f) : color;
+        var rad = radius * scale;
+        var sink = (down ? 3f : 0f) * scale;
+        if (shadow) r.DrawRect(new RectF(rect.X, rect.Y + 6 * scale, rect.W, rect.H), color.Shade(0.6f).WithAlpha(150), rad);
+        var face = new RectF(rect.X, rect.Y + sink, rect.W, rect.H);
+        r.DrawRect(face, c, rad);
+        r.DrawRectOutline(face, Color.White.WithAlpha(over ? (byte)230 : (byte)120), rad, 3 * scale);
+        var textLeft = face.X;
+        if (icon?.Handle is { } tex)
+        {
+            var side = MathF.Min(face.H * 0.7f, face.W * 0.35f);
+            var dest = new RectF(face.X + face.H * 0.18f, face.Y + (face.H - side) / 2, side, side);
+            r.DrawTexture(tex, dest, Color.White);
+            if (label.Length > 0) textLeft = dest.Right;
+        }
+        if (label.Length == 0) return;
+        var font = Engine.Assets.BoldFont.Handle;
+        var size = fontSize * scale;
+        var m = r.MeasureText(font, label, size);
+        var x = textLeft + (face.Right - textLeft - m.X) / 2;
+        var y = face.Y + (face.H - m.Y) / 2;
+        r.DrawText(font, label, new Vector2(x + 2 * scale, y + 2 * scale), size, new Color(0, 0, 0, 60));
+        r.DrawText(font, label, new Vector2(x, y), size, labelColor);
+    }
+}
+
+/// <summary>A horizontal bar showing a value between a minimum and a maximum.</summary>
+public sealed class Slider : UiElement
+{
+    [SceneField] public float minValue;
+    [SceneField] public float maxValue = 1f;
+    [SceneField(Name = "value")] private float current;
+    [SceneField] public Color trackColor = new(230, 230, 230);
+    [SceneField] public Color fillColor = new(88, 196, 120);
+    [SceneField] public float radius = 16f;
+
+    public float value
+    {
+        get => current;
+        set => current = Math.Clamp(value, Math.Min(minValue, maxValue), Math.Max(minValue, maxValue));
+    }
+
+    /// <summary>Fill fraction from 0 to 1.</summary>
+    public float Normalized => maxValue == minValue ? 0 : (current - minValue) / (maxValue - minValue);
+
+    public override void Draw(IRenderer r, RectF rect, float scale)
+    {
+        var rad = Math.Min(radius * scale, rect.H / 2);
+        r.DrawRect(rect, trackColor, rad);
+        var w = rect.W * Math.Clamp(Normalized, 0, 1);
+        if (w > 0.5f) r.DrawRect(new RectF(rect.X, rect.Y, Math.Max(w, Math.Min(rect.W, 2 * rad)), rect.H), fillColor, rad);
+        r.DrawRectOutline(rect, trackColor.Shade(0.75f), rad, 2 * scale);
+    }
+}

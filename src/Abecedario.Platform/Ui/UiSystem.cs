@@ -1,0 +1,216 @@
+using System.Numerics;
+
+namespace Abecedario.Platform;
+
+/// <summary>Pointer data passed to UI handlers: the position in window pixels.</summary>
+public readonly record struct PointerEvent(Vector2 Position);
+
+/// <summary>Receives the press of the pointer on its object's UI rectangle.</summary>
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEvent e);
+}
+
+/// <summary>Receives the release of a press that began on its object, wherever the pointer is then.</summary>
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEvent e);
+}
+
+/// <summary>
+/// The UI of the world: canvases (root objects with a <see cref="Canvas"/>) drawn in creation order over the 3D
+/// view, scaled from the 1280x720 reference to the window with letterboxing. Pointer events go to the topmost
+/// interactive element under the pointer (a running <see cref="Button"/> or pointer handler, last drawn wins);
+/// a button click is a press and a release on the same button.
+/// </summary>
+public sealed class UiSystem
+{
+    public const float ReferenceWidth = 1280f;
+    public const float ReferenceHeight = 720f;
+
+    private readonly Engine engine;
+    private GameObject? pressed;
+
+    internal UiSystem(Engine engine) => this.engine = engine;
+
+    /// <summary>Scale from reference units to window pixels.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>Window pixel of the reference canvas's top-left corner.</summary>
+    public Vector2 Offset { get; private set; }
+
+    /// <summary>True when this frame's pointer press went to a UI element.</summary>
+    public bool PressTakenByUi { get; private set; }
+
+    /// <summary>Clicks delivered so far (for tests and soak checks).</summary>
+    public int ClickCount { get; private set; }
+
+    internal void UpdateScale(int width, int height)
+    {
+        var s = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
+        if (!(s > 0)) s = 1;
+        Scale = s;
+        Offset = new Vector2((width - ReferenceWidth * s) / 2, (height - ReferenceHeight * s) / 2);
+    }
+
+    /// <summary>Window rectangle of a reference-space rectangle.</summary>
+    public RectF ToScreen(RectF r) => new(Offset.X + r.X * Scale, Offset.Y + r.Y * Scale, r.W * Scale, r.H * Scale);
+
+    /// <summary>Reference-space rectangle of an object: its own rectangle moved by its ancestors'.</summary>
+    public static RectF CanvasRect(GameObject o)
+    {
+        float x = 0, y = 0;
+        for (var p = o.Parent; p is not null; p = p.Parent) { x += p.Rect.X; y += p.Rect.Y; }
+        return new RectF(x + o.Rect.X, y + o.Rect.Y, o.Rect.W, o.Rect.H);
+    }
+
+    /// <summary>Window rectangle of an object.</summary>
+    public RectF ScreenRect(GameObject o) => ToScreen(CanvasRect(o));
+
+    internal void DispatchPointer()
+    {
+        var r = engine.Backend.Renderer;
+        UpdateScale(r.ScreenWidth, r.ScreenHeight);
+        PressTakenByUi = false;
+        var input = engine.Input;
+        if (input.PointerPressed)
+        {
+            var hit = HitTest(input.PointerPosition);
+            pressed = hit;
+            if (hit is not null)
+            {
+                PressTakenByUi = true;
+                Send(hit, down: true, input.PointerPosition);
+            }
+        }
+        if (input.PointerReleased)
+        {
+            var target = pressed;
+            pressed = null;
+            if (target is not null && target.IsAlive)
+            {
+                Send(target, down: false, input.PointerPosition);
+                if (target.ActiveInHierarchy && HitTest(input.PointerPosition) == target)
+                {
+                    var button = target.GetComponent<Button>();
+                    if (button is not null && button.IsRunning && button.Interactable)
+                    {
+                        ClickCount++;
+                        button.Click();
+                    }
+                }
+            }
+        }
+    }
+
+    private void Send(GameObject target, bool down, Vector2 pos)
+    {
+        var e = new PointerEvent(pos);
+        var comps = target.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsRunning) continue;
+            try
+            {
+                if (down && c is IPointerDownHandler d) d.OnPointerDown(e);
+                else if (!down && c is IPointerUpHandler u) u.OnPointerUp(e);
+            }
+            catch (Exception ex) { engine.ReportException(c, ex); }
+        }
+    }
+
+    /// <summary>The topmost interactive element under a window pixel, or null.</summary>
+    public GameObject? HitTest(Vector2 pos)
+    {
+        GameObject? best = null;
+        var roots = engine.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.ActiveSelf || root.GetComponent<Canvas>() is not { IsRunning: true }) continue;
+            Hit(root, 0, 0, pos, ref best);
+        }
+        return best;
+    }
+
+    private void Hit(GameObject o, float px, float py, Vector2 pos, ref GameObject? best)
+    {
+        if (!o.ActiveSelf || !o.IsAlive) return;
+        var x = px + o.Rect.X;
+        var y = py + o.Rect.Y;
+        if (IsInteractive(o) && ToScreen(new RectF(x, y, o.Rect.W, o.Rect.H)).Contains(pos.X, pos.Y)) best = o;
+        var kids = o.Children;
+        for (var i = 0; i < kids.Count; i++) Hit(kids[i], x, y, pos, ref best);
+    }
+
+    private static bool IsInteractive(GameObject o)
+    {
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsRunning) continue;
+            if (c is Button b) { if (b.Interactable) return true; continue; }
+            if (c is IPointerDownHandler or IPointerUpHandler) return true;
+        }
+        return false;
+    }
+
+    internal void Draw(IRenderer r)
+    {
+        UpdateScale(r.ScreenWidth, r.ScreenHeight);
+        var roots = engine.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.ActiveSelf || root.GetComponent<Canvas>() is not { IsRunning: true }) continue;
+            DrawTree(r, root, 0, 0);
+        }
+    }
+
+    private void DrawTree(IRenderer r, GameObject o, float px, float py)
+    {
+        if (!o.ActiveSelf || !o.IsAlive) return;
+        var x = px + o.Rect.X;
+        var y = py + o.Rect.Y;
+        var screen = ToScreen(new RectF(x, y, o.Rect.W, o.Rect.H));
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is UiElement e && e.IsRunning)
+            {
+                e.ScreenRect = screen;
+                try { e.Draw(r, screen, Scale); }
+                catch (Exception ex) { engine.ReportException(e, ex); }
+            }
+        }
+        var kids = o.Children;
+        for (var i = 0; i < kids.Count; i++) DrawTree(r, kids[i], x, y);
+    }
+
+    /// <summary>Clicks a button directly, as a press and release on it would (tests, keyboard).</summary>
+    public bool ClickButton(GameObject o)
+    {
+        var b = o.GetComponent<Button>();
+        if (b is null || !b.IsRunning || !b.Interactable) return false;
+        ClickCount++;
+        b.Click();
+        return true;
+    }
+}
+
+/// <summary>Marks a root object as a UI canvas: its subtree is drawn and hit-tested as UI.</summary>
+public sealed class Canvas : Component
+{
+}
+
+/// <summary>A UI component that draws itself in its object's rectangle.</summary>
+public abstract class UiElement : Component
+{
+    /// <summary>The window rectangle where it was last drawn.</summary>
+    public RectF ScreenRect { get; internal set; }
+
+    /// <summary>Draws into <paramref name="rect"/> (window pixels); <paramref name="scale"/> is pixels per reference unit.</summary>
+    public abstract void Draw(IRenderer r, RectF rect, float scale);
+}

@@ -1,0 +1,189 @@
+using System.Diagnostics;
+using System.Globalization;
+using Abecedario.Platform;
+using Abecedario.Platform.Desktop;
+
+namespace Abecedario;
+
+/// <summary>Starts the game in a desktop window and runs its frame loop until the window closes or the game quits.</summary>
+public static class GameLauncher
+{
+    public const string Usage =
+        "Uso: Abecedario [--android] [--platform NOMBRE] [--size ANCHOxALTO] [--data-dir CARPETA] [--drive GUION]";
+
+    public sealed record Options(RuntimePlatform Platform, int Width, int Height, string? DataDir, string? Drive);
+
+    /// <summary>Parses the launch options; null (with a message) for a bad one.</summary>
+    public static Options? Parse(string[] args, TextWriter error)
+    {
+        var platform = Platform.Application.DetectPlatform();
+        int width = 1280, height = 720;
+        string? dataDir = null, drive = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (args[i])
+            {
+                case "--android":
+                    platform = RuntimePlatform.Android;
+                    break;
+                case "--platform":
+                    if (!Enum.TryParse<RuntimePlatform>(Next(), true, out platform))
+                    {
+                        error.WriteLine($"Plataforma desconocida. Valores: {string.Join(", ", Enum.GetNames<RuntimePlatform>())}");
+                        return null;
+                    }
+                    break;
+                case "--size":
+                    var s = Next()?.Split('x');
+                    if (s is not { Length: 2 } || !int.TryParse(s[0], out width) || !int.TryParse(s[1], out height) || width < 320 || height < 200)
+                    {
+                        error.WriteLine("Tamaño no válido; ejemplo: --size 1280x720");
+                        return null;
+                    }
+                    break;
+                case "--data-dir":
+                    dataDir = Next();
+                    if (dataDir is null) { error.WriteLine(Usage); return null; }
+                    break;
+                case "--drive":
+                    drive = Next();
+                    if (drive is null) { error.WriteLine(Usage); return null; }
+                    break;
+                case "-h":
+                case "--help":
+                    error.WriteLine(Usage);
+                    return null;
+                default:
+                    error.WriteLine($"Opción desconocida: {args[i]}");
+                    error.WriteLine(Usage);
+                    return null;
+            }
+        }
+        return new Options(platform, width, height, dataDir, drive);
+    }
+
+    /// <summary>The engine settings of the game for a given assets folder.</summary>
+    public static EngineOptions EngineOptionsFor(string assetsRoot, string? preferencesFile, RuntimePlatform platform,
+        int? seed = null, bool background = false) => new()
+        {
+            AssetsRoot = assetsRoot,
+            PreferencesFile = preferencesFile,
+            Platform = platform,
+            Seed = seed,
+            ComponentAssemblies = new[] { typeof(GameLauncher).Assembly },
+            BackgroundLoading = background,
+        };
+
+    public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public static int Run(string[] args)
+    {
+        var options = Parse(args, Console.Error);
+        if (options is null) return 64;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("Abecedario necesita una pantalla: no hay ninguna (DISPLAY no está definido).");
+            return 2;
+        }
+        if (!Directory.Exists(AssetsRoot))
+        {
+            Console.Error.WriteLine($"Faltan los archivos del juego en '{AssetsRoot}'.");
+            return 3;
+        }
+        var prefs = options.DataDir is null ? Preferences.DefaultFile() : Path.Combine(options.DataDir, "preferences.json");
+        using var backend = new RaylibBackend("Abecedario", options.Width, options.Height);
+        using var engine = new Engine(backend, EngineOptionsFor(AssetsRoot, prefs, options.Platform, background: true));
+        var driver = options.Drive is null ? null : new ScriptDriver(engine, backend, options.Drive);
+        engine.Scenes.LoadFirst(0);
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        while (!backend.ShouldClose && !engine.Application.QuitRequested)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = (float)(now - last);
+            last = now;
+            driver?.BeforeFrame();
+            engine.Tick(dt);
+            if (driver is not null && !driver.AfterFrame()) return driver.ExitCode;
+        }
+        return 0;
+    }
+}
+
+/// <summary>
+/// Drives a real window from a script, for window tests: steps separated by ';', each one of
+/// "wait SECONDS", "click PATH" (press and release at the centre of the active UI object), "shot FILE.png",
+/// "expect PATH" (fail unless the object is active) and "quit".
+/// </summary>
+public sealed class ScriptDriver
+{
+    private readonly Engine engine;
+    private readonly RaylibBackend backend;
+    private readonly Queue<string> steps;
+    private double waitUntil;
+    private int pendingRelease;
+    private System.Numerics.Vector2 releaseAt;
+
+    public ScriptDriver(Engine engine, RaylibBackend backend, string script)
+    {
+        this.engine = engine;
+        this.backend = backend;
+        steps = new Queue<string>(script.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    }
+
+    public int ExitCode { get; private set; }
+
+    public void BeforeFrame()
+    {
+        if (pendingRelease > 0 && --pendingRelease == 0)
+            backend.Inject(new InputFrame { Pointer = releaseAt, PointerReleased = true });
+    }
+
+    /// <summary>Runs due steps; false when the run must end (ExitCode says how).</summary>
+    public bool AfterFrame()
+    {
+        while (steps.Count > 0 && pendingRelease == 0 && engine.Clock.RealTime >= waitUntil)
+        {
+            var step = steps.Dequeue();
+            var space = step.IndexOf(' ');
+            var verb = space < 0 ? step : step[..space];
+            var arg = space < 0 ? "" : step[(space + 1)..].Trim();
+            Console.Out.WriteLine("[drive] " + step);
+            switch (verb)
+            {
+                case "wait":
+                    waitUntil = engine.Clock.RealTime + double.Parse(arg, CultureInfo.InvariantCulture);
+                    break;
+                case "click":
+                    var o = engine.Find(arg);
+                    if (o is null) return Fail($"no active object at '{arg}'");
+                    var r = engine.Ui.ScreenRect(o);
+                    releaseAt = new System.Numerics.Vector2(r.X + r.W / 2, r.Y + r.H / 2);
+                    backend.Inject(new InputFrame { Pointer = releaseAt, PointerPressed = true, PointerDown = true });
+                    pendingRelease = 2;
+                    break;
+                case "shot":
+                    if (!backend.SaveScreenshot(arg)) return Fail($"screenshot '{arg}' could not be saved");
+                    break;
+                case "expect":
+                    if (engine.Find(arg) is null) return Fail($"expected '{arg}' to be shown");
+                    break;
+                case "quit":
+                    ExitCode = 0;
+                    return false;
+                default:
+                    return Fail($"unknown step '{step}'");
+            }
+        }
+        return true;
+    }
+
+    private bool Fail(string message)
+    {
+        Console.Error.WriteLine("[drive] failed: " + message);
+        ExitCode = 4;
+        return false;
+    }
+}

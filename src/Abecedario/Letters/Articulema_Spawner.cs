@@ -1,0 +1,51 @@
+using System.Collections;
+using Abecedario.Platform;
+
+namespace Abecedario.Letters;
+
+/// <summary>Shows the chosen letter's articulema when the articulema container screen opens.</summary>
+public sealed class Articulema_Spawner : Component
+{
+    private static readonly WaitRealSeconds Delay = new(0.2f);
+
+    [SceneField] private Articulemas_FactoryMethod? LibreriaArticulemas;
+
+    /// <summary>Clears the articulemas on show and, 0.2 s of real time later, places the chosen one.</summary>
+    public void ChargeArti()
+    {
+        Log.Info("EntradaInicial");
+        foreach (var a in Engine.FindObjectsOfType<Articulema>()) Destroy(a.GameObject);
+        StartRoutine(InitialDelay());
+    }
+
+    private IEnumerator InitialDelay()
+    {
+        yield return Delay;
+        var id = Prefs.GetString("ActualArticulemaLetter", "");
+        TryToSpawnArticulema(id);
+    }
+
+    private void TryToSpawnArticulema(string ID)
+    {
+        var template = LibreriaArticulemas?.GetArticulemaByID(ID)
+            ?? (LibreriaArticulemas is null ? NoCatalogue() : null);
+        if (template is not null)
+        {
+            var container = Engine.Find("Canvas/ArticulemaContainer/Container/ArticulemaContainer");
+            if (container is null)
+            {
+                Log.Error("No se ha encontrado el contenedor de articulemas.");
+                return;
+            }
+            Engine.Instantiate(template.GameObject, container);
+            return;
+        }
+        Log.Error("No se ha encontrado el articulema con ID " + ID + " en la libreria.");
+    }
+
+    private static Articulema? NoCatalogue()
+    {
+        Log.Error("Articulemas array is empty or it's null.");
+        return null;
+    }
+}

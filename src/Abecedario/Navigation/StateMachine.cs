@@ -1,0 +1,48 @@
+using Abecedario.Platform;
+
+namespace Abecedario.Navigation;
+
+/// <summary>
+/// Holds the current and the previous state, switches between them, tells listeners about each switch and,
+/// on Android, answers the back key (Escape) by ending the current state.
+/// </summary>
+public abstract class StateMachine : Component
+{
+    public delegate void OnStateChanged(State state);
+
+    protected State? state;
+    protected State? prevState;
+
+    /// <summary>Class-wide listeners of state switches; they receive the new state after its Start ran.</summary>
+    public static event OnStateChanged? StateChanged;
+
+    protected StateMachine() { }
+
+    public State? State => state;
+
+    public State? PrevState => prevState;
+
+    /// <summary>Makes <paramref name="newState"/> current and runs its Start.</summary>
+    public virtual void SetState(State newState)
+    {
+        prevState = state;
+        state = newState;
+        state.Start();
+        RaiseStateChanged();
+    }
+
+    /// <summary>Makes the previous state object current again.</summary>
+    public virtual void SetPrevState() => SetState(prevState!);
+
+    private void RaiseStateChanged()
+    {
+        var listeners = StateChanged;
+        if (listeners is not null) listeners(state!);
+    }
+
+    protected override void Update()
+    {
+        if (App.Platform != RuntimePlatform.Android) return;
+        if (Input.GetKeyDown(Key.Escape)) state?.End();
+    }
+}

@@ -1,0 +1,3 @@
+using Abecedario;
+
+return GameLauncher.Run(args);
