@@ -17,8 +17,10 @@ public sealed class Camera : Component
     public static Camera? Main(Engine engine)
     {
         Camera? first = null;
-        foreach (var c in engine.AllComponents)
+        var all = engine.AllComponents;
+        for (var i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             if (c is not Camera cam || !cam.IsRunning) continue;
             if (cam.GameObject.Tag == "MainCamera") return cam;
             first ??= cam;
@@ -130,8 +132,10 @@ internal static class Physics3D
         var ray = cam.ScreenPointToRay(engine.Input.PointerPosition);
         BoxCollider? best = null;
         var bestDist = float.MaxValue;
-        foreach (var c in engine.AllComponents)
+        var all = engine.AllComponents;
+        for (var i = 0; i < all.Count; i++)
         {
+            var c = all[i];
             if (c is not BoxCollider box || !box.IsRunning) continue;
             var d = box.Raycast(ray);
             if (d is { } dist && dist < bestDist) { bestDist = dist; best = box; }

@@ -319,9 +319,15 @@ public sealed class Engine : IDisposable
         if (o is null || !o.IsAlive) return;
         if (delay > 0) { delayed.Add((Clock.Time + delay, o, null)); return; }
         if (o.DestroyPending) return;
-        o.DestroyPending = true;
+        MarkPending(o);
         removeObjects.Add(o);
         removalsPending = true;
+        RefreshRunning(o);
+        static void MarkPending(GameObject x)
+        {
+            x.DestroyPending = true;
+            foreach (var c in x.Children) MarkPending(c);
+        }
     }
 
     /// <summary>Destroys one component after <paramref name="delay"/> game seconds; it stops running at once when the delay is 0.</summary>

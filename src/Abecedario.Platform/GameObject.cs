@@ -70,7 +70,7 @@ public sealed class GameObject
     {
         get
         {
-            if (Engine is null || !IsAlive) return false;
+            if (Engine is null || !IsAlive || DestroyPending) return false;
             for (var o = this; o is not null; o = o.Parent)
                 if (!o.activeSelf) return false;
             return true;
@@ -146,9 +146,9 @@ public sealed class GameObject
     // Components ----------------------------------------------------------------------------------------------
 
     /// <summary>Adds a component of type T (its creation callbacks run if the object is running).</summary>
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
-    public Component AddComponent(Component component)
+    public T AddComponent<T>(T component) where T : Component
     {
         component.Attach(this);
         components.Add(component);

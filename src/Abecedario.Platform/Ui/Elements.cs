@@ -89,6 +89,13 @@ public sealed class Text : UiElement
         wrappedFor = content;
         wrappedWidth = width;
         wrappedSize = size;
+        if (content.IndexOf('\n') < 0 && (width <= 0 || r.MeasureText(f, content, size).X <= width))
+        {
+            // One line that fits: reuse the array, so that a caption changing every few frames allocates nothing.
+            if (lines.Length != 1) lines = new string[1];
+            lines[0] = content;
+            return;
+        }
         var result = new List<string>();
         foreach (var paragraph in content.Split('\n'))
         {

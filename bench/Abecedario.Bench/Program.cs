@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Abecedario;
+using Abecedario.Platform;
+
+// Headless frame benchmark: the cost of one frame and the managed bytes it allocates, per screen, in the steady
+// state (after warm-up). Prints medians over batches. Run: dotnet run -c Release --project bench/Abecedario.Bench
+Log.Console = false;
+var results = new List<(string name, double medianUs, double p95Us, double bytesPerFrame)>();
+
+foreach (var (name, scene, setup) in Scenarios())
+{
+    var data = Directory.CreateTempSubdirectory("abc-bench-").FullName;
+    using var host = new GameHost(GameLauncher.EngineOptionsFor(GameLauncher.AssetsRoot, Path.Combine(data, "p.json"),
+        RuntimePlatform.Android, seed: 7), firstScene: scene);
+    setup(host);
+    host.Frames(600); // warm-up: first frames, lazy loads, JIT
+    const int batches = 30, perBatch = 200;
+    var times = new List<double>();
+    long allocated = 0;
+    for (var b = 0; b < batches; b++)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        for (var i = 0; i < perBatch; i++) host.Frame();
+        var elapsed = Stopwatch.GetElapsedTime(start);
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        times.Add(elapsed.TotalMicroseconds / perBatch);
+    }
+    times.Sort();
+    results.Add((name, times[times.Count / 2], times[(int)(times.Count * 0.95)], allocated / (double)(batches * perBatch)));
+    Directory.Delete(data, true);
+}
+
+Console.WriteLine($"{"screen",-28} {"median µs/frame",16} {"p95 µs/frame",14} {"bytes/frame",12}");
+foreach (var r in results)
+    Console.WriteLine($"{r.name,-28} {r.medianUs,16:0.0} {r.p95Us,14:0.0} {r.bytesPerFrame,12:0.0}");
+
+static IEnumerable<(string, int, Action<GameHost>)> Scenarios()
+{
+    yield return ("main menu", 0, h => h.Frames(1));
+    yield return ("main menu, pointer moving", 0, h =>
+    {
+        h.Frames(1);
+        h.Backend.MovePointer(new System.Numerics.Vector2(640, 300));
+    });
+    yield return ("loading scene", 6, _ => { });
+}

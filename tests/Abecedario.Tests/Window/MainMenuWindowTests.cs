@@ -1,0 +1,23 @@
+using Xunit;
+
+namespace Abecedario.Tests.Window;
+
+public class MainMenuWindowTests
+{
+    [Fact]
+    public void The_real_window_shows_the_menu_opens_the_games_menu_and_quits_with_exit_code_zero()
+    {
+        var dir = WindowRun.OutputDir;
+        var main = Path.Combine(dir, "main-menu.png");
+        var games = Path.Combine(dir, "games-menu.png");
+        foreach (var f in new[] { main, games }) File.Delete(f);
+        var result = WindowRun.Run(
+            $"wait 1; expect Canvas/MainMenu/Panel; shot {main}; click Canvas/MainMenu/Panel/Juegos; wait 0.5; " +
+            $"expect Canvas/JuegosMenu/Panel; shot {games}; click Canvas/JuegosMenu/Panel/Volver; wait 0.5; " +
+            "click Canvas/MainMenu/Panel/Salir; wait 5");
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
+        Assert.True(WindowRun.DistinctColours(main) > 50, "main menu screenshot looks blank");
+        Assert.True(WindowRun.DistinctColours(games) > 50, "games menu screenshot looks blank");
+        Assert.DoesNotContain("Exception", result.Stderr);
+    }
+}

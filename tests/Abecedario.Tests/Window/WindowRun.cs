@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Abecedario.Tests.Window;
+
+/// <summary>
+/// Runs the real game in a real window and drives it with a script (the game's --drive option). Without a
+/// display it starts its own Xvfb server. Screenshots go to test-output/window under the repository (or the test
+/// folder when the repository cannot be found), and stay there for people to look at.
+/// </summary>
+public static class WindowRun
+{
+    private static readonly object Gate = new();
+    private static string? display;
+    private static Process? xvfb;
+
+    public static string OutputDir
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Abecedario.slnx"))) dir = dir.Parent;
+            var root = dir?.FullName ?? Environment.GetEnvironmentVariable("ABECEDARIO_REPO") ?? AppContext.BaseDirectory;
+            var output = Path.Combine(root, "test-output", "window");
+            Directory.CreateDirectory(output);
+            return output;
+        }
+    }
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    public static Result Run(string script, params string[] extraArgs)
+    {
+        var env = Display();
+        var data = Directory.CreateTempSubdirectory("abc-window-").FullName;
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Abecedario.dll"));
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(data);
+        foreach (var a in extraArgs) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--drive");
+        psi.ArgumentList.Add(script);
+        if (env is not null) psi.Environment["DISPLAY"] = env;
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(true);
+            throw new TimeoutException("the game did not end within two minutes");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>The display to use: the caller's, or an Xvfb server started for the tests.</summary>
+    private static string? Display()
+    {
+        lock (Gate)
+        {
+            var own = Environment.GetEnvironmentVariable("DISPLAY");
+            if (!string.IsNullOrEmpty(own)) return own;
+            if (display is not null) return display;
+            var xvfbPath = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists)
+                ?? throw new InvalidOperationException("No display and no Xvfb: install the Debian package xvfb.");
+            for (var n = 140 + Environment.ProcessId % 50; n < 400; n++)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+                var psi = new ProcessStartInfo(xvfbPath) { RedirectStandardError = true, RedirectStandardOutput = true };
+                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+                var proc = Process.Start(psi)!;
+                var deadline = DateTime.UtcNow.AddSeconds(10);
+                while (!File.Exists($"/tmp/.X11-unix/X{n}") && !proc.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
+                if (proc.HasExited) continue;
+                xvfb = proc;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { xvfb.Kill(); } catch (InvalidOperationException) { } };
+                return display = $":{n}";
+            }
+            throw new InvalidOperationException("Xvfb could not be started.");
+        }
+    }
+
+    /// <summary>Number of distinct colours in a PNG (a blank or one-colour picture has one).</summary>
+    public static int DistinctColours(string png)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var seen = new HashSet<int>();
+            for (var y = 0; y < image.Height; y += 4)
+                for (var x = 0; x < image.Width; x += 4)
+                {
+                    var c = Raylib.GetImageColor(image, x, y);
+                    seen.Add(c.R << 16 | c.G << 8 | c.B);
+                }
+            return seen.Count;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}
