@@ -271,7 +271,10 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public static IAudioDevice Open()
     {
+        AlsaQuiet.Apply();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudio(true);
         Log.Error("No audio device could be opened: the game runs without sound.");
         return new SilentAudio();
