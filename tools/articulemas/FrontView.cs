@@ -52,8 +52,13 @@ internal static class FrontView
         const float mouthScale = 1.2f;
         canvas.Save();
         canvas.Scale(mouthScale, mouthScale, mouth.X, mouth.Y);
-        DrawMouth(canvas, f, mouth);
+        DrawMouth(canvas, f, mouth, letter.Marks);
         canvas.Restore();
+
+        if (letter.Marks.HasFlag(Marks.Trill) || letter.Marks.HasFlag(Marks.StrongTrill))
+        {
+            DrawBuzz(canvas, f, mouth, mouthScale, letter.Marks.HasFlag(Marks.StrongTrill));
+        }
 
         // A soft crease under the lower lip.
         using (var crease = Stroke(Palette.SkinShade, 4.5f))
@@ -66,6 +71,25 @@ internal static class FrontView
         }
 
         canvas.Restore();
+    }
+
+    /// <summary>Zig-zags beside the mouth: the tongue tip is buzzing. Three of them for the strong rr.</summary>
+    private static void DrawBuzz(SKCanvas canvas, Front f, SKPoint mouth, float scale, bool strong)
+    {
+        using var buzz = Stroke(Groups.Color(Group.Trill), strong ? 4.5f : 4f);
+        float reach = (f.Width / 2 + 14) * scale + 6;
+        int lines = strong ? 3 : 1;
+        foreach (int side in new[] { -1, 1 })
+        {
+            for (int i = 0; i < lines; i++)
+            {
+                float dy = (i - (lines - 1) / 2f) * 16;
+                var from = new SKPoint(mouth.X + side * reach, mouth.Y + dy * 0.8f);
+                var to = new SKPoint(mouth.X + side * (reach + 28), mouth.Y + dy * 1.4f);
+                using SKPath z = ZigZag(from, to, 3, 5);
+                canvas.DrawPath(z, buzz);
+            }
+        }
     }
 
     private static void DrawNose(SKCanvas canvas, SKPoint c, bool nasal)
@@ -105,7 +129,7 @@ internal static class FrontView
         return MathF.Pow(Math.Max(0f, 1f - u * u), power);
     }
 
-    private static void DrawMouth(SKCanvas canvas, Front f, SKPoint m)
+    private static void DrawMouth(SKCanvas canvas, Front f, SKPoint m, Marks marks)
     {
         float a = f.Width / 2f;
         float pad = f.Pout ? 10f : 12f;
@@ -273,11 +297,42 @@ internal static class FrontView
             canvas.Restore();
         }
 
+        if (marks.HasFlag(Marks.Sides))
+        {
+            canvas.Save();
+            canvas.ClipPath(opening, SKClipOperation.Intersect, true);
+            DrawTongueMarks(canvas, f, m, a, marks);
+            canvas.Restore();
+        }
+
         if (f.TeethOnLip)
         {
             // Redraw the upper lip so that the teeth come out from under it.
             using var upper = Fill(Palette.UpperLip);
             canvas.DrawPath(upperLip, upper);
+        }
+    }
+
+    /// <summary>The air that slips out past the sides of the tongue for l.</summary>
+    private static void DrawTongueMarks(SKCanvas canvas, Front f, SKPoint m, float a, Marks marks)
+    {
+        if (marks.HasFlag(Marks.Sides))
+        {
+            using var air = Stroke(Palette.AirLight, 3.5f);
+            foreach (int side in new[] { -1, 1 })
+            {
+                float x0 = m.X + side * a * 0.4f;
+                float x1 = m.X + side * a * 0.72f;
+                float y0 = m.Y - 2;
+                float y1 = m.Y + f.LowerOpen * 0.35f;
+                using var p = new SKPathBuilder();
+                p.MoveTo(x0, y0);
+                p.QuadTo(x0 + side * a * 0.12f, y1, x1, y1);
+                p.MoveTo(x1 - side * 7, y1 - 6);
+                p.LineTo(x1, y1);
+                p.LineTo(x1 - side * 6, y1 + 6);
+                canvas.DrawPath(p, air);
+            }
         }
     }
 

@@ -68,7 +68,7 @@ internal static class Letters
 
     private static readonly Front TrillFront = new()
     {
-        Width = 140, UpperOpen = 22, LowerOpen = 30, Round = 0.5f, UpperTeeth = 12, LowerTeeth = 6,
+        Width = 124, UpperOpen = 22, LowerOpen = 30, Round = 0.5f, UpperTeeth = 12, LowerTeeth = 6,
         Tongue = FrontTongue.TipUp,
     };
 
@@ -92,7 +92,7 @@ internal static class Letters
     private static readonly Side USide = new() { Jaw = 4, Protrude = 10, Middle = P(92, 78), Back = P(122, 66) };
     private static readonly Side LipsSide = new() { Jaw = 1, LipsClosed = true };
     private static readonly Side FSide = new() { Jaw = 2, LowerLipUnderTeeth = true };
-    private static readonly Side BetweenSide = new() { Jaw = 6, Tip = P(27, 105), Front = P(42, 104), Blade = P(60, 95), Middle = P(90, 82), Contact = P(38, 104) };
+    private static readonly Side BetweenSide = new() { Jaw = 6, Tip = P(27, 105), AfterTip = P(42, 104), Blade = P(60, 95), Middle = P(90, 82), Contact = P(38, 104) };
     private static readonly Side DentalSide = new() { Jaw = 4, Tip = P(49, 89), Blade = P(58, 92), Middle = P(88, 84), Contact = P(47, 88) };
     private static readonly Side RidgeSide = new() { Jaw = 4, Tip = P(55, 77), Blade = P(64, 87), Middle = P(90, 84), Contact = P(55, 75) };
     private static readonly Side SSide = new() { Jaw = 2, Tip = P(52, 84), Blade = P(62, 89), Middle = P(90, 80) };

@@ -102,7 +102,7 @@ internal sealed record Side
     public bool LowerLipUnderTeeth { get; init; }
     public SKPoint? Tip { get; init; }
     /// <summary>An extra point between tip and blade, for shapes that need one.</summary>
-    public SKPoint? Front { get; init; }
+    public SKPoint? AfterTip { get; init; }
     public SKPoint? Blade { get; init; }
     public SKPoint? Middle { get; init; }
     public SKPoint? Back { get; init; }
@@ -122,7 +122,6 @@ internal enum Marks
     Sides = 32,
     Silent = 64,
     SecondSound = 128,
-    Voice = 256,
 }
 
 internal sealed record Letter(string File, string Label, Group Group, Front Front, Side Side, Marks Marks);

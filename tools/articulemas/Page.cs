@@ -23,7 +23,7 @@ internal sealed class Page
 
     public SKBitmap Render(Letter letter)
     {
-        var bitmap = new SKBitmap(new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bitmap = new SKBitmap(new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Opaque));
         using var canvas = new SKCanvas(bitmap);
         SKColor groupColor = Groups.Color(letter.Group);
 
@@ -77,7 +77,7 @@ internal sealed class Page
 
     private void DrawLabel(SKCanvas canvas, string label, SKColor groupColor)
     {
-        var card = new SKRect(26, 24, 300, 150);
+        var card = new SKRect(26, 20, 304, 160);
         using (var fill = Fill(SKColors.White))
         using (var edge = Stroke(groupColor, 5))
         {
@@ -86,20 +86,22 @@ internal sealed class Page
             canvas.DrawRoundRect(rr, edge);
         }
 
-        float size = 112;
-        using var font = new SKFont(bold, size) { Edging = SKFontEdging.Antialias, Subpixel = true };
+        // One size and one baseline for every label, chosen so that the tilde of Ñ and the tails of g, j, y fit.
+        using var font = new SKFont(bold, 100) { Edging = SKFontEdging.Antialias, Subpixel = true };
+        font.MeasureText("ÑÁhlgjpy", out SKRect tallest);
+        float room = card.Height - 20;
+        font.Size = 100 * room / tallest.Height;
+        font.MeasureText("ÑÁhlgjpy", out tallest);
+        float baseline = card.MidY - (tallest.Top + tallest.Bottom) / 2;
+
         float maxWidth = card.Width - 36;
         float width = font.MeasureText(label);
         if (width > maxWidth)
         {
-            font.Size = size * maxWidth / width;
+            font.Size *= maxWidth / width;
             width = font.MeasureText(label);
         }
 
-        // Centre on the cap height so that "Ññ" and "Aa" sit alike.
-        SKFontMetrics metrics = font.Metrics;
-        float capHeight = metrics.CapHeight > 0 ? metrics.CapHeight : font.Size * 0.7f;
-        float baseline = card.MidY + capHeight / 2 + 4;
         using var ink = Fill(Palette.Ink);
         canvas.DrawText(label, card.MidX - width / 2, baseline, SKTextAlign.Left, font, ink);
     }

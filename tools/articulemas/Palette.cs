@@ -23,6 +23,7 @@ internal static class Palette
     public static readonly SKColor ToothEdge = new(0xD8, 0xDC, 0xE6);
     public static readonly SKColor Ink = new(0x33, 0x33, 0x4D);
     public static readonly SKColor Air = new(0x4A, 0x90, 0xD9);
+    public static readonly SKColor AirLight = new(0xA8, 0xD4, 0xFF);
     public static readonly SKColor Trill = new(0xFF, 0xD2, 0x3F);
     public static readonly SKColor ContactDot = new(0xFF, 0xC8, 0x2E);
     public static readonly SKColor Forbidden = new(0xE5, 0x39, 0x35);

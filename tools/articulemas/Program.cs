@@ -38,7 +38,9 @@ internal static class Program
         {
             SKBitmap bitmap = page.Render(letter);
             string file = Path.Combine(output, letter.File + ".png");
-            long bytes = Save(bitmap, file);
+            byte[] png = IndexedPng.Encode(bitmap);
+            File.WriteAllBytes(file, png);
+            long bytes = png.Length;
             Console.WriteLine($"{file}  {bytes / 1024.0:F1} KiB");
             rendered.Add((letter, bitmap));
         }
@@ -48,6 +50,12 @@ internal static class Program
             using SKBitmap sheet = ContactSheet(rendered, regular);
             Save(sheet, args[1]);
             Console.WriteLine(args[1]);
+        }
+
+        foreach (Group group in Enum.GetValues<Group>())
+        {
+            IEnumerable<string> members = Letters.All.Where(l => l.Group == group).Select(l => l.File);
+            Console.WriteLine($"{Groups.Name(group)}: {string.Join(" ", members)}");
         }
 
         foreach ((_, SKBitmap bitmap) in rendered)

@@ -17,7 +17,7 @@ internal static class SideView
     private static readonly SKPoint RestMiddle = P(90, 86);
     private static readonly SKPoint RestBack = P(122, 83);
 
-    public static void Draw(SKCanvas canvas, Letter letter, SKRect box, bool withMarks = true)
+    public static void Draw(SKCanvas canvas, Letter letter, SKRect box)
     {
         Side s = letter.Side;
         canvas.Save();
@@ -121,14 +121,11 @@ internal static class SideView
         {
             using var ring = Stroke(SKColors.White, 2.6f);
             using var dot = Fill(Palette.ContactDot);
-            canvas.DrawCircle(contact, 4.4f, dot);
-            canvas.DrawCircle(contact, 4.4f, ring);
+            canvas.DrawCircle(contact, 5.6f, dot);
+            canvas.DrawCircle(contact, 5.6f, ring);
         }
 
-        if (withMarks)
-        {
-            DrawMarks(canvas, letter, Jaw, lipShift);
-        }
+        DrawMarks(canvas, letter, Jaw, lipShift);
 
         canvas.Restore();
     }
@@ -143,9 +140,9 @@ internal static class SideView
         // Underside: from the tip down to the floor of the mouth, which moves with the jaw.
         SKPoint under = jaw(P(64, 124));
         var outline = new List<SKPoint> { tip };
-        if (s.Front is { } front)
+        if (s.AfterTip is { } afterTip)
         {
-            outline.Add(front);
+            outline.Add(afterTip);
         }
 
         outline.AddRange(new[]
@@ -238,8 +235,8 @@ internal static class SideView
             using var p = new SKPathBuilder();
             for (int i = 0; i < 3; i++)
             {
-                float r = 7 + i * 6;
-                p.AddArc(new SKRect(18 - r, 58 - r, 18 + r, 58 + r), 140, 80);
+                float r = 7 + i * 5;
+                p.AddArc(new SKRect(22 - r, 60 - r, 22 + r, 60 + r), 100, 70);
             }
 
             canvas.DrawPath(p, air);
@@ -267,24 +264,17 @@ internal static class SideView
 
         if (m.HasFlag(Marks.Trill) || m.HasFlag(Marks.StrongTrill))
         {
-            // The tip flutters: motion arcs at the tip, and a buzz (zig-zag) coming out of the mouth.
+            // Flutter arcs on both sides of the tip, which beats against the gum ridge.
             bool strong = m.HasFlag(Marks.StrongTrill);
             SKPoint tip = letter.Side.Tip ?? RestTip;
-            using var arc = Stroke(Palette.Trill, 2.6f);
-            int count = strong ? 2 : 1;
+            using var arc = Stroke(Palette.Trill, strong ? 3.2f : 2.8f);
+            int count = strong ? 3 : 2;
             for (int i = 0; i < count; i++)
             {
                 float r = 7 + i * 5f;
-                canvas.DrawArc(new SKRect(tip.X - r, tip.Y - r, tip.X + r, tip.Y + r), 20, 70, false, arc);
-            }
-
-            using var buzz = Stroke(Groups.Color(letter.Group), strong ? 3.4f : 3f);
-            int lines = strong ? 3 : 1;
-            for (int i = 0; i < lines; i++)
-            {
-                float dy = (i - (lines - 1) / 2f) * 9f;
-                using var z = ZigZag(P(mouthX - 3, mouthY + dy * 0.6f), P(mouthX - 24, mouthY + dy * 1.3f), strong ? 4 : 3, 2.8f);
-                canvas.DrawPath(z, buzz);
+                var box = new SKRect(tip.X - r, tip.Y + 2 - r, tip.X + r, tip.Y + 2 + r);
+                canvas.DrawArc(box, 150, 55, false, arc);
+                canvas.DrawArc(box, -20, 55, false, arc);
             }
         }
     }
