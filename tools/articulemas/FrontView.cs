@@ -132,7 +132,7 @@ internal static class FrontView
     private static void DrawMouth(SKCanvas canvas, Front f, SKPoint m, Marks marks)
     {
         float a = f.Width / 2f;
-        float pad = f.Pout ? 10f : 12f;
+        float pad = f.Pout ? 5f : 12f;
         float outerA = a + pad;
 
         float UpperInner(float x) => -f.Lift * (1 - Bulge(x, a, 1f) * 0.2f) - (f.UpperOpen - f.Lift * 0.2f) * Bulge(x, a, f.Round);

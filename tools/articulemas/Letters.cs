@@ -24,7 +24,7 @@ internal static class Letters
 
     private static readonly Front OFront = new()
     {
-        Width = 86, UpperOpen = 34, LowerOpen = 40, Round = 1, UpperLip = 22, LowerLip = 24, Pout = true,
+        Width = 90, UpperOpen = 30, LowerOpen = 36, Round = 1, UpperLip = 22, LowerLip = 24, Pout = true,
         UpperTeeth = 8, Tongue = FrontTongue.Low,
     };
 

@@ -86,7 +86,7 @@ internal static class SideView
 
         // Hair and a closed, happy eye make the cutaway read as a friendly face.
         using (var hair = Fill(Palette.Hair))
-        using (var path = Smooth(new[] { P(30, 0), P(52, -12), P(110, -14), P(210, -10), P(210, 64), P(182, 46), P(156, 24), P(118, 10), P(70, 4) }))
+        using (var path = Smooth(new[] { P(34, 6), P(52, -4), P(110, -8), P(210, -10), P(210, 76), P(184, 56), P(158, 34), P(120, 19), P(76, 13) }))
         {
             canvas.DrawPath(path, hair);
         }
