@@ -142,6 +142,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
         var cam = new Camera3D(camera.Position, camera.Target, camera.Up, camera.FovY,
             camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         Raylib.BeginMode3D(cam);
+        LitShader.SetViewPosition(camera.Position);
     }
 
     public void End3D() => Raylib.EndMode3D();
@@ -149,7 +150,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     public void DrawMesh(MeshHandle mesh, in Matrix4x4 world, Platform.Color color)
     {
         if (mesh.Native is not Mesh m) return;
-        material ??= Raylib.LoadMaterialDefault();
+        material ??= LitShader.Material();
         var mat = material.Value;
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = C(color);
         Raylib.DrawMesh(m, mat, Matrix4x4.Transpose(world));
