@@ -13,6 +13,7 @@ public sealed class Articulemas_FactoryMethod : DataAsset
         idToArti = new Dictionary<string, Articulema>(articulemas.Length, StringComparer.Ordinal);
         foreach (var a in articulemas)
         {
+            if (a is null) continue;
             if (!idToArti.TryAdd(a.ID, a)) Log.Error($"Articulema with ID {a.ID} is listed twice; the first one is kept.");
         }
     }
