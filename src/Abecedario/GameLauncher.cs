@@ -9,9 +9,9 @@ namespace Abecedario;
 public static class GameLauncher
 {
     public const string Usage =
-        "Uso: Abecedario [--android] [--platform NOMBRE] [--size ANCHOxALTO] [--data-dir CARPETA] [--drive GUION]";
+        "Uso: Abecedario [--android] [--platform NOMBRE] [--size ANCHOxALTO] [--data-dir CARPETA] [--drive GUION] [--measure-startup]";
 
-    public sealed record Options(RuntimePlatform Platform, int Width, int Height, string? DataDir, string? Drive);
+    public sealed record Options(RuntimePlatform Platform, int Width, int Height, string? DataDir, string? Drive, bool MeasureStartup = false);
 
     /// <summary>Parses the launch options; null (with a message) for a bad one.</summary>
     public static Options? Parse(string[] args, TextWriter error)
@@ -19,6 +19,7 @@ public static class GameLauncher
         var platform = Platform.Application.DetectPlatform();
         int width = 1280, height = 720;
         string? dataDir = null, drive = null;
+        var measure = false;
         for (var i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -50,6 +51,9 @@ public static class GameLauncher
                     drive = Next();
                     if (drive is null) { error.WriteLine(Usage); return null; }
                     break;
+                case "--measure-startup":
+                    measure = true;
+                    break;
                 case "-h":
                 case "--help":
                     error.WriteLine(Usage);
@@ -60,7 +64,7 @@ public static class GameLauncher
                     return null;
             }
         }
-        return new Options(platform, width, height, dataDir, drive);
+        return new Options(platform, width, height, dataDir, drive, measure);
     }
 
     /// <summary>The engine settings of the game for a given assets folder.</summary>
@@ -106,6 +110,14 @@ public static class GameLauncher
             last = now;
             driver?.BeforeFrame();
             engine.Tick(dt);
+            if (options.MeasureStartup)
+            {
+                // The first frame of the main menu has been presented: report the time since the process started.
+                var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+                var ms = (DateTime.UtcNow - started).TotalMilliseconds;
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup-ms {ms:0}"));
+                return 0;
+            }
             if (driver is not null && !driver.AfterFrame()) return driver.ExitCode;
         }
         return 0;
