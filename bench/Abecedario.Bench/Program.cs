@@ -34,6 +34,7 @@ foreach (var (name, scene, setup) in Scenarios())
 Console.WriteLine($"{"screen",-28} {"median µs/frame",16} {"p95 µs/frame",14} {"bytes/frame",12}");
 foreach (var r in results)
     Console.WriteLine($"{r.name,-28} {r.medianUs,16:0.0} {r.p95Us,14:0.0} {r.bytesPerFrame,12:0.0}");
+Abecedario.Bench.LetterModels.PrintLoadTimes();
 
 static IEnumerable<(string, int, Action<GameHost>)> Scenarios()
 {
@@ -44,4 +45,5 @@ static IEnumerable<(string, int, Action<GameHost>)> Scenarios()
         h.Backend.MovePointer(new System.Numerics.Vector2(640, 300));
     });
     yield return ("loading scene", 6, _ => { });
+    yield return ("letter container, model", 4, h => Abecedario.Bench.LetterModels.OpenContainer(h, minus: true, index: 17));
 }
