@@ -17,8 +17,11 @@ public sealed class SceneLoadOperation
     public int SceneIndex { get; }
     public string SceneName { get; }
 
-    /// <summary>Set in the frame phase in which the new scene replaced the old one.</summary>
+    /// <summary>Set in the frame phase in which the new scene replaced the old one (or in which the load failed).</summary>
     public bool IsDone { get; internal set; }
+
+    /// <summary>True when the scene file could not be read: the current scene stays and <see cref="IsDone"/> is set.</summary>
+    public bool Failed { get; internal set; }
 
     /// <summary>0 while the file is read, 0.9 once it is ready to replace the scene, 1 when done.</summary>
     public float Progress => IsDone ? 1f : Ready is not null || Parse is { IsCompleted: true } ? 0.9f : 0f;
@@ -108,8 +111,9 @@ public sealed class SceneManager
         var op = LoadSceneAsync(index);
         if (op is null) return;
         op.Ready ??= op.Parse?.GetAwaiter().GetResult();
-        Apply(op);
         pending.Remove(op);
+        if (op.Ready is null) { op.Failed = true; op.IsDone = true; return; }
+        Apply(op);
     }
 
     private SceneLoadOperation Begin(int index, string name, bool background)
@@ -117,7 +121,8 @@ public sealed class SceneManager
         var op = new SceneLoadOperation(index, name);
         var file = FileOf(name)!;
         if (background) op.Parse = Task.Run(() => Read(file));
-        else op.Ready = Read(file) ?? new List<GameObject>();
+        else op.Ready = Read(file);
+        if (!background && op.Ready is null) op.Failed = true;
         pending.Add(op);
         return op;
     }
@@ -126,8 +131,8 @@ public sealed class SceneManager
     {
         var reader = new SceneReader(engine.Assets, engine.Types);
         var roots = reader.ReadScene(file);
-        if (roots is null) Log.Error($"Scene '{file}' could not be read; an empty scene is shown instead.");
-        return roots ?? new List<GameObject>();
+        if (roots is null) Log.Error($"Scene '{file}' could not be read; the current scene stays.");
+        return roots;
     }
 
     /// <summary>Frame phase: applies every load that is ready, in request order.</summary>
@@ -138,13 +143,15 @@ public sealed class SceneManager
         {
             var op = pending[i];
             if (op.SceneIndex >= 0 && HoldLoad?.Invoke(op.SceneIndex) == true) continue;
-            if (op.Ready is null)
+            if (op.Ready is null && !op.Failed)
             {
                 if (op.Parse is null || !op.Parse.IsCompleted) continue;
-                op.Ready = op.Parse.IsCompletedSuccessfully ? op.Parse.Result ?? new() : new();
+                op.Ready = op.Parse.IsCompletedSuccessfully ? op.Parse.Result : null;
                 if (op.Parse.IsFaulted) Log.Error($"Scene '{op.SceneName}' failed to load: {op.Parse.Exception?.GetBaseException().Message}");
+                if (op.Ready is null) op.Failed = true;
             }
             pending.RemoveAt(i--);
+            if (op.Failed) { op.IsDone = true; continue; }
             Apply(op);
         }
     }

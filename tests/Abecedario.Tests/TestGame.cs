@@ -12,13 +12,13 @@ public sealed class TestGame : IDisposable
     private readonly bool ownsDir;
 
     public TestGame(RuntimePlatform platform = RuntimePlatform.LinuxPlayer, int seed = 1234, string? dataDir = null,
-        int firstScene = 0, Func<int, bool>? hold = null, IAudioDevice? audio = null)
+        int firstScene = 0, Func<int, bool>? hold = null, IAudioDevice? audio = null, string? assetsRoot = null)
     {
         ownsDir = dataDir is null;
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("abc-test-").FullName;
         Log.Console = false;
         LogLines = Log.Record();
-        var options = GameLauncher.EngineOptionsFor(AssetsRoot, Path.Combine(DataDir, "preferences.json"), platform, seed);
+        var options = GameLauncher.EngineOptionsFor(assetsRoot ?? AssetsRoot, Path.Combine(DataDir, "preferences.json"), platform, seed);
         Host = new GameHost(options, new HeadlessBackend(audio: audio), firstScene: -1);
         Engine.Scenes.HoldLoad = hold;
         if (firstScene >= 0) Engine.Scenes.LoadFirst(firstScene);

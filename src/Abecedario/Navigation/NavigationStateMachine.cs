@@ -41,7 +41,7 @@ public sealed class NavigationStateMachine : StateMachine
 
         while (true)
         {
-            if (asyncLoad is not null && asyncLoad.IsDone) break;
+            if (asyncLoad is null || asyncLoad.IsDone) break;
             if (t >= timeLimit)
             {
                 hasFailed = true;
@@ -57,6 +57,16 @@ public sealed class NavigationStateMachine : StateMachine
             Log.Info("Ha terminado");
             lockedLoadScene = false;
             LoadSceneAndState((int)ScenesEnums.Scenes.MainMenu, new ErrorState(this));
+            yield break;
+        }
+
+        if (asyncLoad is null || asyncLoad.Failed)
+        {
+            // The scene file is missing or unreadable: the error screen instead of an empty screen.
+            Log.Error($"La escena {sceneIndex} no se ha podido cargar.");
+            lockedLoadScene = false;
+            if (sceneIndex != (int)ScenesEnums.Scenes.MainMenu)
+                LoadSceneAndState((int)ScenesEnums.Scenes.MainMenu, new ErrorState(this));
             yield break;
         }
 

@@ -1,0 +1,69 @@
+using Abecedario.Navigation.States;
+using Abecedario.Platform;
+using Xunit;
+
+namespace Abecedario.Tests.Hardening;
+
+/// <summary>Broken or missing game files: each gives a clear log line and the game goes on.</summary>
+public class FaultTests : IDisposable
+{
+    private readonly DirectoryInfo assets = Directory.CreateTempSubdirectory("abc-faults-");
+
+    public FaultTests()
+    {
+        foreach (var d in Directory.GetDirectories(TestGame.AssetsRoot, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(d.Replace(TestGame.AssetsRoot, assets.FullName));
+        foreach (var f in Directory.GetFiles(TestGame.AssetsRoot, "*", SearchOption.AllDirectories))
+            File.Copy(f, f.Replace(TestGame.AssetsRoot, assets.FullName), overwrite: true);
+    }
+
+    public void Dispose()
+    {
+        try { assets.Delete(true); } catch (IOException) { }
+    }
+
+    private string At(string relative) => Path.Combine(assets.FullName, relative);
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"objects\": [ {\"name\": ")]
+    [InlineData("\u0089PNG not a scene at all")]
+    public void A_missing_or_unreadable_scene_file_leads_to_the_error_screen(string? content)
+    {
+        if (content is null) File.Delete(At("scenes/Articulemas.json"));
+        else File.WriteAllText(At("scenes/Articulemas.json"), content);
+        using var game = new TestGame(assetsRoot: assets.FullName);
+        game.Frames(1);
+        game.Click("Canvas/MainMenu/Panel/Letras");
+        game.SettleLoads();
+        Assert.IsType<ErrorState>(game.Current);
+        Assert.True(game.Shown("Error"));
+        Assert.Contains(game.Errors, e => e.Contains("La escena 3 no se ha podido cargar."));
+        game.Click("Canvas/Error/Panel/VolverMenu");
+        Assert.IsType<MenuState>(game.Current);
+    }
+
+    [Fact]
+    public void A_missing_picture_or_font_is_reported_and_the_menu_still_works()
+    {
+        File.Delete(At("pictures/ui/icon.png"));
+        File.Delete(At("fonts/Andika-Bold.ttf"));
+        using var game = new TestGame(assetsRoot: assets.FullName);
+        game.Frames(2);
+        Assert.Contains(game.Errors, e => e.Contains("pictures/ui/icon.png"));
+        Assert.Contains(game.Errors, e => e.Contains("Font not found: 'fonts/Andika-Bold.ttf'"));
+        Assert.Single(game.Errors, e => e.Contains("Andika-Bold"));
+        game.Click("Canvas/MainMenu/Panel/Juegos");
+        Assert.IsType<JuegosMenuState>(game.Current);
+    }
+
+    [Fact]
+    public void A_frame_of_several_seconds_counts_as_a_short_one()
+    {
+        using var game = new TestGame(assetsRoot: assets.FullName);
+        game.Host.FrameTime = 5f;
+        game.Frames(1);
+        Assert.Equal(GameClock.MaxFrameTime, game.Engine.Clock.FrameTime);
+        Assert.IsType<MenuState>(game.Current);
+    }
+}
