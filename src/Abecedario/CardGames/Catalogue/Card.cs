@@ -1,0 +1,38 @@
+using Abecedario.Platform;
+
+namespace Abecedario.CardGames;
+
+/// <summary>The card component of the relations game; its kind (picture, word, sound) is its class.</summary>
+public class Card : Component
+{
+    [SceneField] protected CardsEnum.Cards idCard = CardsEnum.Cards.Null;
+
+    /// <summary>A card that names no animal until the scene data gives it one.</summary>
+    public Card() { }
+
+    public Card(string? idCard) => this.idCard = CardsEnum.GetCardEnum(idCard);
+
+    /// <summary>The card's string id, or null for a card that names no animal.</summary>
+    public string? ID => CardsEnum.GetCardString(idCard);
+}
+
+/// <summary>A relations card that shows the animal's picture.</summary>
+public sealed class ImageCard : Card
+{
+    public ImageCard() { }
+    public ImageCard(string? idCard) : base(idCard) { }
+}
+
+/// <summary>A relations card that shows the animal's written name.</summary>
+public sealed class TextCard : Card
+{
+    public TextCard() { }
+    public TextCard(string? idCard) : base(idCard) { }
+}
+
+/// <summary>A relations card that plays the animal's sound.</summary>
+public sealed class SoundCard : Card
+{
+    public SoundCard() { }
+    public SoundCard(string? idCard) : base(idCard) { }
+}

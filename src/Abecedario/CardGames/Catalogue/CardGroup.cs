@@ -1,0 +1,30 @@
+using Abecedario.Platform;
+
+namespace Abecedario.CardGames;
+
+/// <summary>The three card templates of one animal: picture, word and sound. It refers to templates and owns nothing.</summary>
+public sealed class CardGroup
+{
+    private readonly ImageCard icard;
+    private readonly TextCard tcard;
+    private readonly SoundCard scard;
+
+    public CardGroup(ImageCard ICard, TextCard TCard, SoundCard SCard)
+    {
+        icard = ICard;
+        tcard = TCard;
+        scard = SCard;
+    }
+
+    public ImageCard ImageCard => icard;
+    public TextCard TextCard => tcard;
+    public SoundCard SoundCard => scard;
+
+    /// <summary>One of the three templates, each with one chance in three.</summary>
+    public Card GetRandomCard() => GameRandom.Range(0, 3) switch
+    {
+        0 => icard,
+        1 => tcard,
+        _ => scard,
+    };
+}

@@ -1,0 +1,46 @@
+namespace Abecedario.CardGames;
+
+/// <summary>The animals of the relations game. The value names are the string ids that the game compares.</summary>
+public static class CardsEnum
+{
+    public enum Cards
+    {
+        Null = -1,
+        Perro = 0,
+        Gato = 1,
+        Burro = 2,
+        Vaca = 3,
+        Cerdo = 4,
+        Gallina = 5,
+    }
+
+    /// <summary>Lowest id number a deal may draw (inclusive).</summary>
+    public static int Min;
+
+    /// <summary>Highest id number a deal may draw (inclusive).</summary>
+    public static int Max;
+
+    private static readonly string[] Names = { "Perro", "Gato", "Burro", "Vaca", "Cerdo", "Gallina" };
+
+    static CardsEnum()
+    {
+        Min = 0;
+        Max = 5;
+    }
+
+    /// <summary>The string id of an animal, or null for <see cref="Cards.Null"/> and any number outside 0 to 5.</summary>
+    public static string? GetCardString(Cards card)
+    {
+        var i = (int)card;
+        return i >= 0 && i < Names.Length ? Names[i] : null;
+    }
+
+    /// <summary>The animal whose string id is exactly <paramref name="card"/> (case-sensitive); <see cref="Cards.Null"/> otherwise.</summary>
+    public static Cards GetCardEnum(string? card)
+    {
+        if (card is null) return Cards.Null;
+        for (var i = 0; i < Names.Length; i++)
+            if (string.Equals(Names[i], card, StringComparison.Ordinal)) return (Cards)i;
+        return Cards.Null;
+    }
+}

@@ -1,0 +1,36 @@
+using Abecedario.Platform;
+
+namespace Abecedario.CardGames;
+
+/// <summary>
+/// On a card body: turns the card face up or face down through its animator's bool parameter "Girada"
+/// (true face up, false face down).
+/// </summary>
+public sealed class AnimationController : Component
+{
+    private Animator? anim;
+
+    protected override void Start() => anim = GetComponent<Animator>();
+
+    /// <summary>Turns the card face up (true) or face down (false).</summary>
+    public void ChangeSelected(bool isSelected)
+    {
+        if (anim is not null) anim.SetBool("Girada", isSelected);
+        else LogMissingAnimator();
+    }
+
+    /// <summary>Sets any bool parameter of the animator and logs the change.</summary>
+    public void ChangeAnimationBoolParameter(string Name, bool Value)
+    {
+        if (anim is null)
+        {
+            LogMissingAnimator();
+            return;
+        }
+        anim.SetBool(Name, Value);
+        Log.Info("Parámetro " + Name + " cambiado a " + (Value ? "True" : "False") + ".");
+    }
+
+    private void LogMissingAnimator() =>
+        Log.Error("El Animador de la carta \"" + GameObject.Name + "\" no se ha encontrado o no lo tiene asignado.");
+}
