@@ -1,0 +1,247 @@
+// Draws the card art of the pairs game ("Parejas") and writes its thirteen card templates:
+//   templates/pairs/art/front.png   the face of a card (the picture and the word go on it at run time)
+//   templates/pairs/art/back.png    the back of a card
+//   templates/pairs/art/shape.png   the card's shape, white, tinted for the outline highlight
+//   templates/pairs/art/shadow.png  the card's soft shadow, white, tinted at run time
+//   templates/pairs/art/mat.png     the board mat of the Virtual presentation
+//   templates/pairs/art/words/ID.png  each word as written under its picture, all at one letter size
+//   templates/pairs/ID.json         the card template of each word
+//
+// Usage: card-faces <assets-dir>
+
+using System.Text;
+using SkiaSharp;
+
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: card-faces <assets-dir>");
+    return 2;
+}
+
+string assets = Path.GetFullPath(args[0]);
+string pairs = Path.Combine(assets, "templates", "pairs");
+string art = Path.Combine(pairs, "art");
+Directory.CreateDirectory(Path.Combine(art, "words"));
+using SKTypeface bold = SKTypeface.FromFile(Path.Combine(assets, "fonts", "Andika-Bold.ttf"))
+    ?? throw new InvalidOperationException("Andika-Bold.ttf not found");
+
+Art.Save(Art.Front(), Path.Combine(art, "front.png"));
+Art.Save(Art.Back(bold), Path.Combine(art, "back.png"));
+Art.Save(Art.Shape(), Path.Combine(art, "shape.png"));
+Art.Save(Art.Shadow(), Path.Combine(art, "shadow.png"));
+Art.Save(Art.Mat(), Path.Combine(art, "mat.png"));
+
+float letterSize = Art.LetterSizeFor(bold, Words.All.Select(w => w.Written));
+foreach (var (id, written) in Words.All)
+{
+    if (!File.Exists(Path.Combine(assets, "pictures", "cards", id + ".png")))
+    {
+        Console.Error.WriteLine($"missing picture pictures/cards/{id}.png");
+        return 1;
+    }
+    Art.Save(Art.Word(bold, written, letterSize), Path.Combine(art, "words", id + ".png"));
+    File.WriteAllText(Path.Combine(pairs, id + ".json"), Templates.Card(id, written), new UTF8Encoding(false));
+    Console.WriteLine($"{id,-12} {written}");
+}
+Console.WriteLine($"card art and {Words.All.Length} templates written to {pairs}");
+return 0;
+
+/// <summary>The words of the game: string id (the enumeration name) and the word as it is written.</summary>
+internal static class Words
+{
+    public static readonly (string Id, string Written)[] All =
+    [
+        ("Raton", "Ratón"), ("Rueda", "Rueda"), ("Robot", "Robot"), ("Rey", "Rey"), ("Rana", "Rana"),
+        ("Reloj", "Reloj"), ("Regla", "Regla"), ("Rayo", "Rayo"), ("Reina", "Reina"), ("Raqueta", "Raqueta"),
+        ("Regadera", "Regadera"), ("Renacuajo", "Renacuajo"), ("Rinoceronte", "Rinoceronte"),
+    ];
+}
+
+internal static class Art
+{
+    // A card is 1.3 × 1.75 world units; its pictures are 520 × 700 pixels.
+    public const int W = 520, H = 700;
+    private const float Radius = 56;
+    public const int WordW = 800, WordH = 208;
+
+    private static SKColor Hex(string hex) => SKColor.Parse(hex);
+
+    private static SKBitmap NewBitmap(int w, int h)
+    {
+        var bmp = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        bmp.Erase(SKColors.Transparent);
+        return bmp;
+    }
+
+    public static SKBitmap Front()
+    {
+        var bmp = NewBitmap(W, H);
+        using var c = new SKCanvas(bmp);
+        var rect = new SKRect(0, 0, W, H);
+        using var fill = new SKPaint { IsAntialias = true, Color = Hex("#fffdf7") };
+        c.DrawRoundRect(rect, Radius, Radius, fill);
+        using var band = new SKPaint { IsAntialias = true, Color = Hex("#fff1d6") };
+        c.DrawRoundRect(new SKRect(34, 470, W - 34, H - 34), 30, 30, band);
+        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 8, Color = Hex("#ffc27a") };
+        c.DrawRoundRect(new SKRect(16, 16, W - 16, H - 16), Radius - 12, Radius - 12, stroke);
+        return bmp;
+    }
+
+    public static SKBitmap Back(SKTypeface bold)
+    {
+        var bmp = NewBitmap(W, H);
+        using var c = new SKCanvas(bmp);
+        var rect = new SKRect(0, 0, W, H);
+        using var fill = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(W, H),
+                [Hex("#ffa24f"), Hex("#ff6f61")], SKShaderTileMode.Clamp),
+        };
+        c.DrawRoundRect(rect, Radius, Radius, fill);
+        c.Save();
+        {
+            c.ClipRoundRect(new SKRoundRect(new SKRect(22, 22, W - 22, H - 22), Radius - 16, Radius - 16), antialias: true);
+            using var dot = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 46) };
+            for (var y = 0; y < H + 60; y += 58)
+                for (var x = (y / 58) % 2 == 0 ? 0 : 29; x < W + 60; x += 58)
+                    c.DrawCircle(x, y, 9, dot);
+        }
+        c.Restore();
+        using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 10, Color = SKColors.White };
+        c.DrawRoundRect(new SKRect(22, 22, W - 22, H - 22), Radius - 16, Radius - 16, stroke);
+        using var disc = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        c.DrawCircle(W / 2f, H / 2f, 132, disc);
+        using var font = new SKFont(bold, 230);
+        using var ink = new SKPaint { IsAntialias = true, Color = Hex("#ff7a59") };
+        DrawCentred(c, "?", font, ink, W / 2f, H / 2f);
+        return bmp;
+    }
+
+    public static SKBitmap Shape()
+    {
+        var bmp = NewBitmap(W, H);
+        using var c = new SKCanvas(bmp);
+        using var fill = new SKPaint { IsAntialias = true, Color = SKColors.White };
+        c.DrawRoundRect(new SKRect(0, 0, W, H), Radius + 6, Radius + 6, fill);
+        return bmp;
+    }
+
+    public static SKBitmap Shadow()
+    {
+        var bmp = NewBitmap(W, H);
+        using var c = new SKCanvas(bmp);
+        using var fill = new SKPaint
+        {
+            IsAntialias = true,
+            Color = SKColors.White,
+            MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 16),
+        };
+        c.DrawRoundRect(new SKRect(34, 34, W - 34, H - 34), Radius, Radius, fill);
+        return bmp;
+    }
+
+    public static SKBitmap Mat()
+    {
+        const int w = 1400, h = 820;
+        var bmp = NewBitmap(w, h);
+        using var c = new SKCanvas(bmp);
+        using var rim = new SKPaint { IsAntialias = true, Color = Hex("#8fcf78") };
+        c.DrawRoundRect(new SKRect(0, 0, w, h), 70, 70, rim);
+        using var felt = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2f, h / 2f), w * 0.6f,
+                [Hex("#c9efb4"), Hex("#acdf93")], SKShaderTileMode.Clamp),
+        };
+        c.DrawRoundRect(new SKRect(24, 24, w - 24, h - 24), 52, 52, felt);
+        using var dash = new SKPaint
+        {
+            IsAntialias = true,
+            Style = SKPaintStyle.Stroke,
+            StrokeWidth = 6,
+            Color = new SKColor(255, 255, 255, 150),
+            PathEffect = SKPathEffect.CreateDash([22, 16], 0),
+        };
+        c.DrawRoundRect(new SKRect(46, 46, w - 46, h - 46), 38, 38, dash);
+        return bmp;
+    }
+
+    /// <summary>The largest letter size at which every word fits its picture.</summary>
+    public static float LetterSizeFor(SKTypeface bold, IEnumerable<string> words)
+    {
+        var size = 170f;
+        foreach (var word in words)
+        {
+            using var font = new SKFont(bold, 100);
+            var width = font.MeasureText(word);
+            size = MathF.Min(size, 100f * (WordW - 40) / width);
+        }
+        return MathF.Floor(size);
+    }
+
+    public static SKBitmap Word(SKTypeface bold, string word, float size)
+    {
+        var bmp = NewBitmap(WordW, WordH);
+        using var c = new SKCanvas(bmp);
+        using var font = new SKFont(bold, size);
+        using var ink = new SKPaint { IsAntialias = true, Color = Hex("#40385a") };
+        DrawCentred(c, word, font, ink, WordW / 2f, WordH / 2f);
+        return bmp;
+    }
+
+    private static void DrawCentred(SKCanvas c, string text, SKFont font, SKPaint paint, float cx, float cy)
+    {
+        var width = font.MeasureText(text);
+        var metrics = font.Metrics;
+        // Centre the capital letters' height on cy.
+        var capHeight = metrics.CapHeight > 0 ? metrics.CapHeight : -metrics.Ascent * 0.7f;
+        c.DrawText(text, cx - width / 2, cy + capHeight / 2, SKTextAlign.Left, font, paint);
+    }
+
+    public static void Save(SKBitmap bmp, string path)
+    {
+        using (bmp)
+        using (var image = SKImage.FromBitmap(bmp))
+        using (var png = image.Encode(SKEncodedImageFormat.Png, 100))
+        using (var file = File.Create(path))
+            png.SaveTo(file);
+    }
+}
+
+internal static class Templates
+{
+    /// <summary>The template of one card: the root carries the card, its first child is the body that turns over.</summary>
+    public static string Card(string id, string written) => $$"""
+        // Card "{{written}}" of the pairs game. Made by tools/card-faces: change the tool, not this file.
+        {
+          "name": "{{id}}",
+          "components": [
+            {"type": "CoupleCard", "idCard": "{{id}}"},
+            {"type": "DropShadow", "shadow": "templates/pairs/art/shadow.png", "size": [1.3, 1.75]}
+          ],
+          "children": [
+            {
+              "name": "Cuerpo",
+              "components": [
+                {"type": "Outline", "shape": "templates/pairs/art/shape.png", "size": [1.3, 1.75], "width": 0.065},
+                {
+                  "type": "CardRenderer",
+                  "size": [1.3, 1.75],
+                  "front": "templates/pairs/art/front.png",
+                  "back": "templates/pairs/art/back.png",
+                  "picture": "pictures/cards/{{id}}.png",
+                  "caption": "templates/pairs/art/words/{{id}}.png",
+                  "word": "{{written}}"
+                },
+                {"type": "Animator", "flipParameter": "Girada", "flipSeconds": 0.3, "flipLift": 0.35, "flipSound": "sounds/flip.wav"},
+                {"type": "AnimationController"},
+                {"type": "CoupleTouchController"},
+                {"type": "BoxCollider", "size": [1.3, 1.75, 0.1]}
+              ]
+            }
+          ]
+        }
+
+        """;
+}
