@@ -9,9 +9,13 @@ namespace Abecedario;
 public static class GameLauncher
 {
     public const string Usage =
-        "Uso: Abecedario [--android] [--platform NOMBRE] [--size ANCHOxALTO] [--data-dir CARPETA] [--drive GUION] [--measure-startup]";
+        "Uso: Abecedario [--android] [--platform NOMBRE] [--size ANCHOxALTO] [--data-dir CARPETA] [--drive GUION] [--measure-startup] [--seed N]";
 
-    public sealed record Options(RuntimePlatform Platform, int Width, int Height, string? DataDir, string? Drive, bool MeasureStartup = false);
+    public sealed record Options(RuntimePlatform Platform, int Width, int Height, string? DataDir, string? Drive, bool MeasureStartup = false)
+    {
+        /// <summary>Seed of the game's random numbers (the same deals on every run), or null for a new one each run.</summary>
+        public int? Seed { get; init; }
+    }
 
     /// <summary>Parses the launch options; null (with a message) for a bad one.</summary>
     public static Options? Parse(string[] args, TextWriter error)
@@ -20,6 +24,7 @@ public static class GameLauncher
         int width = 1280, height = 720;
         string? dataDir = null, drive = null;
         var measure = false;
+        int? seed = null;
         for (var i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -51,6 +56,14 @@ public static class GameLauncher
                     drive = Next();
                     if (drive is null) { error.WriteLine(Usage); return null; }
                     break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+                    {
+                        error.WriteLine("Semilla no válida; ejemplo: --seed 7");
+                        return null;
+                    }
+                    seed = n;
+                    break;
                 case "--measure-startup":
                     measure = true;
                     break;
@@ -64,7 +77,7 @@ public static class GameLauncher
                     return null;
             }
         }
-        return new Options(platform, width, height, dataDir, drive, measure);
+        return new Options(platform, width, height, dataDir, drive, measure) { Seed = seed };
     }
 
     /// <summary>The engine settings of the game for a given assets folder.</summary>
@@ -98,7 +111,7 @@ public static class GameLauncher
         }
         var prefs = options.DataDir is null ? Preferences.DefaultFile() : Path.Combine(options.DataDir, "preferences.json");
         using var backend = new RaylibBackend("Abecedario", options.Width, options.Height);
-        using var engine = new Engine(backend, EngineOptionsFor(AssetsRoot, prefs, options.Platform, background: true));
+        using var engine = new Engine(backend, EngineOptionsFor(AssetsRoot, prefs, options.Platform, options.Seed, background: true));
         var driver = options.Drive is null ? null : new ScriptDriver(engine, backend, options.Drive);
         engine.Scenes.LoadFirst(0);
         var clock = Stopwatch.StartNew();
@@ -126,7 +139,8 @@ public static class GameLauncher
 
 /// <summary>
 /// Drives a real window from a script, for window tests: steps separated by ';', each one of
-/// "wait SECONDS", "click PATH" (press and release at the centre of the active UI object), "shot FILE.png",
+/// "wait SECONDS", "click PATH" (press and release at the centre of the active UI object), "tap PATH" (the same
+/// on a 3D object where the main camera shows it; a part "#n" of the path is the n-th active child), "shot FILE.png",
 /// "expect PATH" (fail unless the object is active) and "quit".
 /// </summary>
 public sealed class ScriptDriver
@@ -178,6 +192,14 @@ public sealed class ScriptDriver
                     break;
                 case "shot":
                     if (!backend.SaveScreenshot(arg)) return Fail($"screenshot '{arg}' could not be saved");
+                    break;
+                case "tap":
+                    var hit = ScenePoints.Find(engine, arg);
+                    if (hit is null) return Fail($"no active object at '{arg}'");
+                    if (ScenePoints.ScreenPointOf(engine, hit) is not { } at) return Fail($"'{arg}' is not in view");
+                    releaseAt = at;
+                    backend.Inject(new InputFrame { Pointer = releaseAt, PointerPressed = true, PointerDown = true });
+                    pendingRelease = 2;
                     break;
                 case "expect":
                     if (engine.Find(arg) is null) return Fail($"expected '{arg}' to be shown");

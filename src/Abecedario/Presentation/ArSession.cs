@@ -3,8 +3,9 @@ using Abecedario.Platform;
 namespace Abecedario.Presentation;
 
 /// <summary>
-/// The augmented-reality session carried by "AR Session Origin". Desktops have no camera tracking, so the session
-/// keeps only its reset count and the time since the last reset, which the simulated camera view uses.
+/// The augmented-reality session carried by "AR Session Origin". Desktops have no camera tracking: the session
+/// keeps its reset count and the time of the last reset, and a reset starts the simulated camera view (on the
+/// origin's first child) afresh, as a new session would.
 /// </summary>
 public sealed class ArSession : Component
 {
@@ -18,5 +19,7 @@ public sealed class ArSession : Component
     {
         ResetCount++;
         LastReset = Time.Time;
+        var view = GameObject.FirstChild?.GetComponent<ArCameraView>();
+        view?.Restart();
     }
 }

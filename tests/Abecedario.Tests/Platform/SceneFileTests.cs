@@ -34,7 +34,7 @@ public class SceneFileTests
     {
         { 0, new[] { "Canvas/MainMenu", "Canvas/JuegosMenu", "Canvas/Credits", "Canvas/Error" } },
         { 1, new[] { "Canvas/ParejasMenu", "Canvas/ParejasContainer", "Canvas/FinishScene", "AR Session Origin",
-                     "Canvas/ParejasContainer/Panel/Container/Tablero" } },
+                     "Canvas/ParejasContainer/Container/Tablero" } },
         { 2, new[] { "Canvas/RelacionesMenu", "Canvas/RelacionesContainer", "Canvas/FinishScene", "AR Session Origin",
                      "Canvas/RelacionesContainer/Panel/Container/Tablero" } },
         { 3, new[] { "Canvas/ArticulemasLetras" } },

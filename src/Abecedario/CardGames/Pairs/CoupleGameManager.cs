@@ -1,0 +1,212 @@
+using System.Collections;
+using Abecedario.Platform;
+
+namespace Abecedario.CardGames;
+
+/// <summary>
+/// The rules of the pairs game: keeps the selection of turned cards (at most two), judges a pair one second after
+/// its second card was turned, records every try (1 hit, 0 miss), shows the success or failure sign for two
+/// seconds, turns missed cards back after 0.8 s, and has the board dealt anew once all its pairs are found.
+/// A judgement belongs to the two cards that started it: it is made only if both are still selected and on the
+/// board when its second is up, and is dropped otherwise (a card was tapped back, or the board went away).
+/// </summary>
+public sealed class CoupleGameManager : Component, ICardGameManager
+{
+    /// <summary>The difficulty: the number of pairs on a board (6, 12 or 18 cards).</summary>
+    public enum cardsCount
+    {
+        seis = 3,
+        doce = 6,
+        dieciocho = 9,
+    }
+
+    private static readonly WaitSeconds JudgeDelay = new(1f);
+    private static readonly WaitSeconds SignTime = new(2f);
+    private static readonly WaitSeconds TurnBackDelay = new(0.8f);
+
+    private static CoupleGameManager? instance;
+    private int FindedCouples;
+    private readonly List<int> succeeds = new();
+    private readonly Dictionary<string, GameObject> selectedCards = new(StringComparer.Ordinal);
+    [SceneField] public cardsCount coupleCount = cardsCount.seis;
+
+    /// <summary>The registered manager of the loaded pairs scene, or null.</summary>
+    public static CoupleGameManager? Instance => Live(instance) ? instance : null;
+
+    /// <summary>The share of hits among all tries, in percent, cut down (not rounded) to two decimals.</summary>
+    public float SucceedPercentage
+    {
+        get
+        {
+            float s = 0;
+            foreach (var v in succeeds) s += v;
+            float q = s / TryCount;
+            float x = q * 100f;
+            const float d = 0.01f;
+            float r = x % d;
+            return x - r;
+        }
+    }
+
+    /// <summary>The number of tries made so far in this visit of the scene.</summary>
+    public int TryCount => succeeds.Count;
+
+    /// <summary>The selection itself: turned card objects not yet judged.</summary>
+    public Dictionary<string, GameObject> SelectedCards => selectedCards;
+
+    /// <summary>The number of pairs of the difficulty.</summary>
+    public int Couples => (int)coupleCount;
+
+    /// <summary>Pairs found on the current board.</summary>
+    public int FoundOnBoard => FindedCouples;
+
+    /// <summary>The record of tries, in order: 1 for a hit, 0 for a miss.</summary>
+    public IReadOnlyList<int> Succeeds => succeeds;
+
+    bool ICardGameManager.IsRelationsGame => false;
+
+    bool ICardGameManager.IsRegistered => Instance == this;
+
+    protected override void Awake() => MakeSingleton();
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    private void MakeSingleton()
+    {
+        if (Live(instance) && instance != this)
+        {
+            Destroy(this, 0.001f);
+            return;
+        }
+        instance = this;
+    }
+
+    /// <summary>
+    /// Whether the card object may be selected; when the answer is true it is in the selection already.
+    /// A full selection (two cards) refuses every other card.
+    /// </summary>
+    public bool IsSelectable(GameObject cardObject)
+    {
+        if (selectedCards.Count >= 2) return false;
+        if (!GameObject.Live(cardObject) || cardObject.GetComponent<CoupleCard>() is null) return false;
+        if (Holds(cardObject)) return true;
+        StartRoutine(SelectCard(cardObject));
+        return Holds(cardObject);
+    }
+
+    /// <summary>Adds the card to the selection; after the second card, waits one second and judges the pair.</summary>
+    public IEnumerator SelectCard(GameObject cardObject)
+    {
+        selectedCards.Add(KeyFor(cardObject), cardObject);
+        if (selectedCards.Count <= 1) yield break;
+        GameObject? first = null;
+        foreach (var entry in selectedCards)
+            if (entry.Value != cardObject) { first = entry.Value; break; }
+        yield return JudgeDelay;
+        if (first is not null) CheckCards(first, cardObject);
+    }
+
+    /// <summary>Takes the card object out of the selection, if it is there.</summary>
+    public void UnselectCard(GameObject objectCard)
+    {
+        foreach (var entry in selectedCards)
+        {
+            if (entry.Value != objectCard) continue;
+            selectedCards.Remove(entry.Key);
+            return;
+        }
+    }
+
+    /// <summary>
+    /// The key of a card entering the selection: "CoupleCard", its string id and the number of entries before it.
+    /// Should that key be taken already (the first card of a try was tapped back and a card of the same word
+    /// came after the one left), the next free number is used, so both cards are kept.
+    /// </summary>
+    private string KeyFor(GameObject cardObject)
+    {
+        var card = cardObject.GetComponent<CoupleCard>()!;
+        var stem = card.GetType().Name + card.ID;
+        var n = selectedCards.Count;
+        var key = stem + n;
+        while (selectedCards.ContainsKey(key)) key = stem + ++n;
+        return key;
+    }
+
+    private bool Holds(GameObject cardObject)
+    {
+        foreach (var entry in selectedCards)
+            if (entry.Value == cardObject) return true;
+        return false;
+    }
+
+    private static bool OnBoard(GameObject card) => GameObject.Live(card) && card.ActiveInHierarchy;
+
+    /// <summary>Judges the pair that started this judgement: a hit when both show the same word.</summary>
+    private void CheckCards(GameObject first, GameObject second)
+    {
+        if (!OnBoard(first) || !OnBoard(second) || !Holds(first) || !Holds(second)) return;
+        var a = first.GetComponent<CoupleCard>()?.ID;
+        var b = second.GetComponent<CoupleCard>()?.ID;
+        if (a is not null && string.Equals(a, b, StringComparison.Ordinal)) StartRoutine(SelectedSucceed(first, second));
+        else StartRoutine(SelectedFail(first, second));
+    }
+
+    private IEnumerator SelectedSucceed(GameObject first, GameObject second)
+    {
+        FindedCouples++;
+        DisableCollider(first);
+        DisableCollider(second);
+        UnselectCard(first);
+        UnselectCard(second);
+        succeeds.Add(1);
+        var sign = Engine.FindWithTag("GUI/InGame/Winner")?.FirstChild;
+        sign?.SetActive(true);
+        yield return SignTime;
+        if (GameObject.Live(sign)) sign!.SetActive(false);
+        var dealer = Engine.FindObjectOfType<CoupleBoardCardsSpawner>();
+        if (FindedCouples != (int)coupleCount) yield break;
+        // The results screen switches the dealer off: the game is over and needs no new board.
+        if (dealer is null) yield break;
+        dealer.SpawnRandomCards();
+        FindedCouples = 0;
+    }
+
+    private IEnumerator SelectedFail(GameObject first, GameObject second)
+    {
+        StartRoutine(UnselectAll(first, second));
+        succeeds.Add(0);
+        var sign = Engine.FindWithTag("GUI/InGame/Looser")?.FirstChild;
+        sign?.SetActive(true);
+        yield return SignTime;
+        if (GameObject.Live(sign)) sign!.SetActive(false);
+    }
+
+    /// <summary>0.8 s after a miss: turns the pair's cards back (black outline, idle) and takes them out of the selection.</summary>
+    private IEnumerator UnselectAll(GameObject first, GameObject second)
+    {
+        yield return TurnBackDelay;
+        TurnBack(first);
+        TurnBack(second);
+    }
+
+    private void TurnBack(GameObject card)
+    {
+        if (!Holds(card)) return;
+        UnselectCard(card);
+        var body = GameObject.Live(card) ? card.FirstChild : null;
+        if (body is null) return;
+        body.GetComponent<AnimationController>()?.ChangeSelected(false);
+        var touch = body.GetComponent<CoupleTouchController>();
+        OutlineColors.Show(body.GetComponent<Outline>() ?? touch?.outline, OutlineColors.Black);
+        if (touch is not null) touch.touchCount = 0;
+    }
+
+    private static void DisableCollider(GameObject card)
+    {
+        var collider = card.FirstChild?.GetComponent<BoxCollider>();
+        if (collider is not null) collider.Enabled = false;
+    }
+}

@@ -1,0 +1,14 @@
+namespace Abecedario.Presentation;
+
+/// <summary>The presentation mode of the run: chosen in the game menus, read by the mode switch, never saved.</summary>
+public static class VAR_mode
+{
+    public enum Mode
+    {
+        Virtual = 0,
+        AR = 1,
+    }
+
+    /// <summary>The mode chosen last; <see cref="Mode.Virtual"/> when the app starts.</summary>
+    public static Mode selectedMode = Mode.Virtual;
+}
