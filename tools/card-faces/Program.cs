@@ -234,7 +234,7 @@ internal static class Templates
                   "caption": "templates/pairs/art/words/{{id}}.png",
                   "word": "{{written}}"
                 },
-                {"type": "Animator", "flipParameter": "Girada", "flipSeconds": 0.3, "flipLift": 0.35, "flipSound": "sounds/flip.wav"},
+                {"type": "Animator", "flipParameter": "Girada", "flipSeconds": 0.3, "flipLift": 0.45, "flipSound": "sounds/flip.wav"},
                 {"type": "AnimationController"},
                 {"type": "CoupleTouchController"},
                 {"type": "BoxCollider", "size": [1.3, 1.75, 0.1]}

@@ -64,35 +64,37 @@ public sealed class ArCameraView : Component, IDrawable3D
     {
         if (cam is null || Camera.Main(Engine) != cam) return;
         var t = (float)Elapsed;
-        Box(r, new Vector3(0, -4.2f, -4), new Vector3(60, 0.2f, 40), Floor);
+        Box(r, new Vector3(0, -4.4f, -4), new Vector3(60, 0.2f, 40), Floor);
         Box(r, new Vector3(0, 6, -13), new Vector3(60, 22, 0.2f), Wall);
         Box(r, new Vector3(0, -3.8f, -12.8f), new Vector3(60, 0.6f, 0.3f), Skirting);
         // Window with drifting clouds.
-        Box(r, new Vector3(6.5f, 4.6f, -12.85f), new Vector3(7.4f, 5.4f, 0.1f), Frame);
-        Box(r, new Vector3(6.5f, 4.6f, -12.75f), new Vector3(6.6f, 4.6f, 0.1f), Sky);
-        Box(r, new Vector3(6.5f, 4.6f, -12.68f), new Vector3(0.2f, 4.6f, 0.05f), Frame);
+        Box(r, new Vector3(6.5f, 3.1f, -12.85f), new Vector3(7.4f, 5.4f, 0.1f), Frame);
+        Box(r, new Vector3(6.5f, 3.1f, -12.75f), new Vector3(6.6f, 4.6f, 0.1f), Sky);
+        Box(r, new Vector3(6.5f, 3.1f, -12.68f), new Vector3(0.2f, 4.6f, 0.05f), Frame);
         for (var i = 0; i < 3; i++)
         {
             var x = 6.5f + 2.4f * MathF.Sin(0.12f * t + i * 2.1f);
-            var y = 5.6f - i * 1.3f;
+            var y = 4.1f - i * 1.3f;
             Box(r, new Vector3(x, y, -12.7f), new Vector3(1.4f, 0.45f, 0.04f), Cloud);
             Box(r, new Vector3(x + 0.25f, y + 0.22f, -12.7f), new Vector3(0.8f, 0.4f, 0.04f), Cloud);
         }
         // A picture on the wall.
-        Box(r, new Vector3(-6, 5, -12.85f), new Vector3(3.2f, 2.4f, 0.1f), Frame);
-        Box(r, new Vector3(-6, 5, -12.78f), new Vector3(2.6f, 1.8f, 0.1f), Picture);
+        Box(r, new Vector3(-6, 3.4f, -12.85f), new Vector3(3.2f, 2.4f, 0.1f), Frame);
+        Box(r, new Vector3(-6, 3.4f, -12.78f), new Vector3(2.6f, 1.8f, 0.1f), Picture);
         // The table the board lies on.
-        Box(r, new Vector3(0, -0.25f, -0.5f), new Vector3(17, 0.4f, 12), TableEdge);
-        Box(r, new Vector3(0, -0.1f, -0.5f), new Vector3(16.8f, 0.12f, 11.8f), TableTop);
+        Box(r, new Vector3(0, -0.25f, -0.8f), new Vector3(14, 0.4f, 9.4f), TableEdge);
+        Box(r, new Vector3(0, -0.1f, -0.8f), new Vector3(13.8f, 0.12f, 9.2f), TableTop);
+        Box(r, new Vector3(-6.3f, -2.3f, 3.3f), new Vector3(0.5f, 4, 0.5f), TableEdge);
+        Box(r, new Vector3(6.3f, -2.3f, 3.3f), new Vector3(0.5f, 4, 0.5f), TableEdge);
         // A plant that sways a little.
         Box(r, new Vector3(-9.5f, -2.6f, -9), new Vector3(1.6f, 3, 1.6f), Pot);
         var bend = 0.15f * MathF.Sin(0.8f * t);
         Box(r, new Vector3(-9.5f + bend, 0.2f, -9), new Vector3(2.6f, 2.2f, 1.2f), Leaf);
         Box(r, new Vector3(-9.2f + 1.5f * bend, 1.6f, -9.3f), new Vector3(1.6f, 1.8f, 1f), LeafDark);
         // Things on the table.
-        Box(r, new Vector3(7.2f, 0.45f, -4.5f), new Vector3(0.9f, 1.1f, 0.9f), Mug);
-        Box(r, new Vector3(-7.4f, 0.12f, -4.2f), new Vector3(2.2f, 0.35f, 1.6f), BookA);
-        Box(r, new Vector3(-7.3f, 0.45f, -4.3f), new Vector3(1.9f, 0.3f, 1.4f), BookB);
+        Box(r, new Vector3(5.9f, 0.5f, -4.4f), new Vector3(0.9f, 1.1f, 0.9f), Mug);
+        Box(r, new Vector3(-5.8f, 0.12f, -4.3f), new Vector3(2.2f, 0.35f, 1.6f), BookA);
+        Box(r, new Vector3(-5.7f, 0.45f, -4.4f), new Vector3(1.9f, 0.3f, 1.4f), BookB);
     }
 
     private static void Box(IRenderer r, Vector3 centre, Vector3 size, Color color) =>
