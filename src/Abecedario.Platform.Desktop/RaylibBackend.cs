@@ -77,10 +77,11 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     {
         var image = Raylib.LoadImage(path);
         if (image.Data == null || image.Width <= 0) return null;
+        // Mipmaps are made on the CPU: generating them on the GPU costs a long first call on software OpenGL.
+        Raylib.ImageMipmaps(ref image);
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (tex.Id == 0) return null;
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         return new TextureHandle(tex.Width, tex.Height, tex);
     }
@@ -95,8 +96,11 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
         const int size = 96;
         var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0) return null;
-        var tex = font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
+        var atlas = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageMipmaps(ref atlas);
+        var tex = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        Raylib.UnloadTexture(font.Texture);
         font.Texture = tex;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return new FontHandle(font, size);

@@ -1,0 +1,29 @@
+#!/usr/bin/env bash
+# Makes self-contained builds with the game's files beside them:
+#   artifacts/linux-x64/   (run ./Abecedario; install.sh puts a menu entry and icon in ~/.local)
+#   artifacts/win-x64/     (run Abecedario.exe), when it builds here
+set -euo pipefail
+cd "$(dirname "$0")"
+for rid in linux-x64 win-x64; do
+  out="artifacts/$rid"
+  rm -rf "$out"
+  if dotnet publish src/Abecedario/Abecedario.csproj -c Release -r "$rid" --self-contained \
+       -p:PublishReadyToRun=true -o "$out"; then
+    echo "Built $out"
+  else
+    echo "Could not build $rid on this machine" >&2
+    [ "$rid" = linux-x64 ] && exit 1
+  fi
+done
+cp packaging/abecedario.desktop packaging/abecedario.png artifacts/linux-x64/
+cat > artifacts/linux-x64/install.sh <<'INSTALL'
+#!/usr/bin/env bash
+# Adds Abecedario to the desktop menu of the current user.
+set -euo pipefail
+here="$(cd "$(dirname "$0")" && pwd)"
+mkdir -p ~/.local/share/applications ~/.local/share/icons/hicolor/256x256/apps
+sed "s#^Exec=.*#Exec=$here/Abecedario#" "$here/abecedario.desktop" > ~/.local/share/applications/abecedario.desktop
+cp "$here/abecedario.png" ~/.local/share/icons/hicolor/256x256/apps/abecedario.png
+echo "Abecedario está en el menú de aplicaciones."
+INSTALL
+chmod +x artifacts/linux-x64/install.sh
