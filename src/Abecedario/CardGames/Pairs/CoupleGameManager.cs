@@ -34,18 +34,21 @@ public sealed class CoupleGameManager : Component, ICardGameManager
     public static CoupleGameManager? Instance => Live(instance) ? instance : null;
 
     /// <summary>The share of hits among all tries, in percent, cut down (not rounded) to two decimals.</summary>
-    public float SucceedPercentage
+    public float SucceedPercentage => Share(succeeds);
+
+    /// <summary>
+    /// The share of hits in a record of tries (1 hit, 0 miss), in percent, in single precision: the sum divided by
+    /// the count, times 100, less its remainder of 0.01. Not a number for an empty record.
+    /// </summary>
+    public static float Share(IReadOnlyList<int> record)
     {
-        get
-        {
-            float s = 0;
-            foreach (var v in succeeds) s += v;
-            float q = s / TryCount;
-            float x = q * 100f;
-            const float d = 0.01f;
-            float r = x % d;
-            return x - r;
-        }
+        float s = 0;
+        for (var i = 0; i < record.Count; i++) s += record[i];
+        float q = s / record.Count;
+        float x = q * 100f;
+        const float d = 0.01f;
+        float r = x % d;
+        return x - r;
     }
 
     /// <summary>The number of tries made so far in this visit of the scene.</summary>
@@ -157,6 +160,8 @@ public sealed class CoupleGameManager : Component, ICardGameManager
     private IEnumerator SelectedSucceed(GameObject first, GameObject second)
     {
         FindedCouples++;
+        // Only the hit that found the board's last pair brings the new board, at the end of its own sign.
+        var cleared = FindedCouples == (int)coupleCount;
         DisableCollider(first);
         DisableCollider(second);
         UnselectCard(first);
@@ -167,7 +172,7 @@ public sealed class CoupleGameManager : Component, ICardGameManager
         yield return SignTime;
         if (GameObject.Live(sign)) sign!.SetActive(false);
         var dealer = Engine.FindObjectOfType<CoupleBoardCardsSpawner>();
-        if (FindedCouples != (int)coupleCount) yield break;
+        if (!cleared) yield break;
         // The results screen switches the dealer off: the game is over and needs no new board.
         if (dealer is null) yield break;
         dealer.SpawnRandomCards();
