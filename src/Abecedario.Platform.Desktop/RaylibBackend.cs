@@ -17,14 +17,15 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     private bool useInjectedPointer;
     private Material? material;
 
-    public RaylibBackend(string title, int width, int height)
+    /// <summary>Opens the window; <paramref name="paced"/> false turns off vertical sync and the 60 fps cap (benchmarks).</summary>
+    public RaylibBackend(string title, int width, int height, bool paced = true)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (paced ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(width, height, title);
         Raylib.SetWindowMinSize(480, 270);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(paced ? 60 : 0);
         Audio = RaylibAudio.Open();
     }
 
