@@ -77,8 +77,16 @@ public sealed class HeadlessBackend : IBackend, IRenderer
     public void UnloadTexture(TextureHandle texture) { }
     public FontHandle? LoadFont(string path) => File.Exists(path) ? new FontHandle(null, 64) : null;
     public void UnloadFont(FontHandle font) { }
-    public MeshHandle UploadMesh(MeshData mesh) => new(mesh, null);
-    public void UnloadMesh(MeshHandle mesh) { }
+    /// <summary>Meshes uploaded and not yet unloaded (leak checks).</summary>
+    public int LiveMeshes { get; private set; }
+
+    public MeshHandle UploadMesh(MeshData mesh)
+    {
+        LiveMeshes++;
+        return new(mesh, null);
+    }
+
+    public void UnloadMesh(MeshHandle mesh) => LiveMeshes--;
 
     public void BeginFrame(Color clear)
     {

@@ -32,11 +32,8 @@ public sealed class Articulema_Spawner : Component
         if (template is not null)
         {
             var container = Engine.Find("Canvas/ArticulemaContainer/Container/ArticulemaContainer");
-            if (container is null)
-            {
-                Log.Error("No se ha encontrado el contenedor de articulemas.");
-                return;
-            }
+            // The child may have left the container screen during the short wait: then nothing is shown.
+            if (container is null) return;
             Engine.Instantiate(template.GameObject, container);
             return;
         }

@@ -19,6 +19,9 @@ public sealed class NavigationStateMachine : StateMachine
     /// <summary>True while a scene load runs.</summary>
     public bool IsLoading => lockedLoadScene;
 
+    /// <summary>During a load the screens of the state being left are gone: the back key waits for the new screen.</summary>
+    protected override bool BackKeyBlocked => lockedLoadScene;
+
     protected override void Awake() => MakeSingleton();
 
     protected override void Start() => SetState(new MenuState(this));

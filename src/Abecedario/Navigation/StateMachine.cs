@@ -40,9 +40,12 @@ public abstract class StateMachine : Component
         if (listeners is not null) listeners(state!);
     }
 
+    /// <summary>While true the back key is ignored (a scene load is running and the current screen is already gone).</summary>
+    protected virtual bool BackKeyBlocked => false;
+
     protected override void Update()
     {
         if (App.Platform != RuntimePlatform.Android) return;
-        if (Input.GetKeyDown(Key.Escape)) state?.End();
+        if (Input.GetKeyDown(Key.Escape) && !BackKeyBlocked) state?.End();
     }
 }
