@@ -58,6 +58,24 @@ public class FaultTests : IDisposable
     }
 
     [Fact]
+    public void A_minimised_window_of_no_size_and_its_restore_change_nothing_but_the_scale()
+    {
+        using var game = new TestGame(assetsRoot: assets.FullName);
+        game.Frames(1);
+        game.Host.Backend.ScreenWidth = 0;
+        game.Host.Backend.ScreenHeight = 0;
+        game.Frames(30);
+        game.Host.Backend.ScreenWidth = 1920;
+        game.Host.Backend.ScreenHeight = 1080;
+        game.Frames(1);
+        Assert.Equal(1.5f, game.Engine.Ui.Scale);
+        game.Click("Canvas/MainMenu/Panel/Juegos");
+        Assert.IsType<JuegosMenuState>(game.Current);
+        Assert.Empty(game.Errors);
+        Assert.Equal(0, game.Engine.ExceptionCount);
+    }
+
+    [Fact]
     public void A_frame_of_several_seconds_counts_as_a_short_one()
     {
         using var game = new TestGame(assetsRoot: assets.FullName);

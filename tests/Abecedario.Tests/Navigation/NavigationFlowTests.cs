@@ -160,6 +160,23 @@ public class NavigationFlowTests
     }
 
     [Fact]
+    public void The_back_key_waits_while_a_scene_loads()
+    {
+        using var game = new TestGame(RuntimePlatform.Android);
+        game.Frames(1);
+        game.Click("Canvas/MainMenu/Panel/Letras");
+        Assert.True(game.Nav.IsLoading);
+        game.Host.PressKey(Key.Escape);
+        game.SettleLoads();
+        Assert.IsType<ArticulemaLetrasState>(game.Current);
+        Assert.False(game.Engine.Application.QuitRequested);
+        Assert.Empty(game.Errors);
+        game.Host.PressKey(Key.Escape); // the new screen answers it
+        game.SettleLoads();
+        Assert.IsType<MenuState>(game.Current);
+    }
+
+    [Fact]
     public void Exit_quits_the_application()
     {
         using var game = new TestGame();
