@@ -55,12 +55,54 @@ internal static class WindowFrames
         for (var i = 0; i < 600 && spawner.LastLoad is not { IsDone: true }; i++) Frames(engine, 1);
         rows.Add(Measure("letter container, model", engine, recorder, backend, null));
 
+        var loads = SceneLoads(engine);
+
+        Console.WriteLine();
+        Console.WriteLine("Scene loads through the loading scene, from the button press to the new screen (real window, 5 each):");
+        foreach (var (scene, times) in loads)
+        {
+            times.Sort();
+            Console.WriteLine($"  scene {scene}: median {times[times.Count / 2]:0.0} ms, worst {times[^1]:0.0} ms");
+        }
+        Console.WriteLine($"Peak working set of this run: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MiB");
         Console.WriteLine();
         Console.WriteLine("Medians, ms per frame. 'to present': the work before the frame is handed to the driver.");
         Console.WriteLine($"{"screen (real window)",-40} {"game",8} {"bare",8} {"ratio",6} | {"game to present",15} {"bare to present",15} {"ratio",6}");
         foreach (var r in rows)
             Console.WriteLine($"{r.name,-40} {r.game,8:0.000} {r.bare,8:0.000} {r.game / r.bare,6:0.00} | {r.gameCpu,15:0.000} {r.bareCpu,15:0.000} {r.gameCpu / r.bareCpu,6:0.00}");
         Directory.Delete(data, true);
+    }
+
+    /// <summary>Each scene 1 to 5 entered from the main menu five times, timed on the wall clock with real frames.</summary>
+    private static List<(int, List<double>)> SceneLoads(Engine engine)
+    {
+        var result = new List<(int, List<double>)>();
+        var states = new Func<NavigationStateMachine, State>[]
+        {
+            nav => new MenuState(nav), nav => new JuegoParejasMenuState(nav), nav => new JuegoRelacionesMenuState(nav),
+            nav => new ArticulemaLetrasState(nav), nav => new ArticulemaMenuState(nav), nav => new ArticulemaMenuState(nav),
+        };
+        for (var scene = 1; scene <= 5; scene++)
+        {
+            var times = new List<double>();
+            for (var k = 0; k < 5; k++)
+            {
+                Load(engine, 0, states[0]);
+                var nav = NavigationStateMachine.Instance!;
+                var t = Stopwatch.GetTimestamp();
+                var last = t;
+                nav.LoadSceneAndState(scene, states[scene](nav));
+                while (nav.IsLoading)
+                {
+                    var now = Stopwatch.GetTimestamp();
+                    engine.Tick((float)Stopwatch.GetElapsedTime(last, now).TotalSeconds);
+                    last = now;
+                }
+                times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            }
+            result.Add((scene, times));
+        }
+        return result;
     }
 
     private static void Frames(Engine engine, int n)
