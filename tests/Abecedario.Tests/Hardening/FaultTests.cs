@@ -76,6 +76,22 @@ public class FaultTests : IDisposable
     }
 
     [Fact]
+    public void A_corrupt_picture_and_a_missing_sound_are_reported_and_the_buttons_still_work()
+    {
+        File.WriteAllText(At("pictures/ui/star.png"), "this is not a picture");
+        File.Delete(At("sounds/click.wav"));
+        var audio = new RecordingAudio();
+        using var game = new TestGame(assetsRoot: assets.FullName, audio: audio);
+        game.Frames(2);
+        Assert.Contains(game.Errors, e => e.Contains("Picture could not be read: 'pictures/ui/star.png'"));
+        Assert.Contains(game.Errors, e => e.Contains("'sounds/click.wav' does not exist"));
+        game.Click("Canvas/MainMenu/Panel/Juegos");
+        Assert.IsType<JuegosMenuState>(game.Current);
+        Assert.DoesNotContain("click.wav", audio.Played);
+        Assert.Equal(0, game.Engine.ExceptionCount);
+    }
+
+    [Fact]
     public void A_frame_of_several_seconds_counts_as_a_short_one()
     {
         using var game = new TestGame(assetsRoot: assets.FullName);
