@@ -28,13 +28,7 @@ public sealed partial class CoupleBoardCardsSpawner : Component
 
     protected override void Start()
     {
-        var ui = Engine.Find(UiBoardPath);
-        if (ui is not null)
-        {
-            Log.Info("Se procede a la desactivacion del tablero de la interfaz.");
-            ui.SetActive(false);
-        }
-        else Log.Info("No se encontro el tablero en la interfaz.");
+        DealerBoard.HideInterfaceBoard(Engine, UiBoardPath);
         if (CoupleGameManager.Instance is { } manager) coupleCount = manager.coupleCount;
         Couples = (int)coupleCount;
         SpawnRandomCards();
@@ -112,23 +106,8 @@ public sealed partial class CoupleBoardCardsSpawner : Component
     /// Removes every card from the rows. The cards are hidden at once and destroyed 0.05 s later, so that the
     /// old cards never show beside the new ones.
     /// </summary>
-    public void DeleteAllCards()
-    {
-        var board = Board;
-        if (board is null) return;
-        for (var r = 0; r < RowCount; r++)
-        {
-            var row = board.GetChild(r);
-            if (row is null) continue;
-            var kids = row.Children;
-            for (var i = 0; i < kids.Count; i++)
-            {
-                kids[i].SetActive(false);
-                Destroy(kids[i], RemovalDelay);
-            }
-        }
-    }
+    public void DeleteAllCards() => DealerBoard.Clear(Board, RowCount, RemovalDelay);
 
     /// <summary>The board: the first child of the dealer's first child.</summary>
-    public GameObject? Board => GameObject.FirstChild?.FirstChild;
+    public GameObject? Board => DealerBoard.Of(GameObject);
 }

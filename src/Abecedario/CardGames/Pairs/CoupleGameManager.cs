@@ -40,16 +40,7 @@ public sealed class CoupleGameManager : Component, ICardGameManager
     /// The share of hits in a record of tries (1 hit, 0 miss), in percent, in single precision: the sum divided by
     /// the count, times 100, less its remainder of 0.01. Not a number for an empty record.
     /// </summary>
-    public static float Share(IReadOnlyList<int> record)
-    {
-        float s = 0;
-        for (var i = 0; i < record.Count; i++) s += record[i];
-        float q = s / record.Count;
-        float x = q * 100f;
-        const float d = 0.01f;
-        float r = x % d;
-        return x - r;
-    }
+    public static float Share(IReadOnlyList<int> record) => TryRecord.Share(record);
 
     /// <summary>The number of tries made so far in this visit of the scene.</summary>
     public int TryCount => succeeds.Count;
