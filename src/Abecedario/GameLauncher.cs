@@ -141,7 +141,8 @@ public static class GameLauncher
 /// Drives a real window from a script, for window tests: steps separated by ';', each one of
 /// "wait SECONDS", "click PATH" (press and release at the centre of the active UI object), "tap PATH" (the same
 /// on a 3D object where the main camera shows it; a part "#n" of the path is the n-th active child), "shot FILE.png",
-/// "expect PATH" (fail unless the object is active) and "quit".
+/// "expect PATH" (fail unless the object is active), "load NAME" (load a scene by its name at once, as
+/// SceneLoader does, also one that is not in the build list) and "quit". After the last step the game runs on.
 /// </summary>
 public sealed class ScriptDriver
 {
@@ -203,6 +204,9 @@ public sealed class ScriptDriver
                     break;
                 case "expect":
                     if (engine.Find(arg) is null) return Fail($"expected '{arg}' to be shown");
+                    break;
+                case "load":
+                    if (engine.Scenes.LoadScene(arg) is null) return Fail($"no scene called '{arg}'");
                     break;
                 case "quit":
                     ExitCode = 0;

@@ -36,7 +36,7 @@ public class SceneFileTests
         { 1, new[] { "Canvas/ParejasMenu", "Canvas/ParejasContainer", "Canvas/FinishScene", "AR Session Origin",
                      "Canvas/ParejasContainer/Container/Tablero" } },
         { 2, new[] { "Canvas/RelacionesMenu", "Canvas/RelacionesContainer", "Canvas/FinishScene", "AR Session Origin",
-                     "Canvas/RelacionesContainer/Panel/Container/Tablero" } },
+                     "Canvas/RelacionesContainer/Container/Tablero" } },
         { 3, new[] { "Canvas/ArticulemasLetras" } },
         { 4, new[] { "Canvas/ArticulemasMenu", "Canvas/ArticulemaContainer" } },
         { 5, new[] { "Canvas/ArticulemasMenu", "Canvas/ArticulemaContainer" } },
