@@ -1,0 +1,119 @@
+using Abecedario.CardGames;
+using Abecedario.Platform;
+using Abecedario.Presentation;
+using Abecedario.Tests.Window;
+using Raylib_cs;
+using Xunit;
+using Color = Raylib_cs.Color;
+
+namespace Abecedario.Tests.CardGames.Relations;
+
+public class RelationsWindowTests
+{
+    private const string Board = "Tablero Virtual/Soporte/Tablero";
+
+    /// <summary>Where the cards of the first deal of <paramref name="seed"/> lie ("#row/#index" paths), by kind and animal.</summary>
+    private static List<(string Kind, string Id, string Path)> FirstDeal(int seed)
+    {
+        VAR_mode.selectedMode = VAR_mode.Mode.Virtual;
+        using var game = new TestGame(platform: RuntimePlatform.LinuxPlayer, seed: seed);
+        game.Frames(2);
+        game.Click("Canvas/MainMenu/Panel/Juegos");
+        game.Click("Canvas/JuegosMenu/Panel/Relaciones");
+        game.SettleLoads();
+        game.Seconds(0.5);
+        var board = game.Engine.Find(Board)!;
+        var cards = new List<(string, string, string)>();
+        for (var r = 0; r < board.ChildCount; r++)
+        {
+            var row = board.GetChild(r)!;
+            for (var i = 0; i < row.ChildCount; i++)
+            {
+                var card = row.GetChild(i)!.GetComponent<Card>()!;
+                cards.Add((card.GetType().Name, card.ID!, $"{Board}/#{r}/#{i}"));
+            }
+        }
+        return cards;
+    }
+
+    [Fact]
+    public void The_real_window_plays_one_try_with_a_sound_card_and_shows_the_results()
+    {
+        const int seed = 7;
+        var deal = FirstDeal(seed);
+        Assert.Equal(6, deal.Count);
+        var id = deal[0].Id;
+        string At(string kind) => deal.Single(c => c.Kind == kind && c.Id == id).Path;
+        var dir = WindowRun.OutputDir;
+        string Shot(string name) => Path.Combine(dir, "relations-" + name + ".png");
+        var shots = new[] { "board", "heard", "three-up", "hit-sign", "next-board", "results" };
+        foreach (var s in shots) File.Delete(Shot(s));
+        var result = WindowRun.Run(
+            "wait 1; click Canvas/MainMenu/Panel/Juegos; wait 1; click Canvas/JuegosMenu/Panel/Relaciones; wait 2.5; " +
+            $"expect Canvas/RelacionesContainer/Container; expect {Board}; shot {Shot("board")}; " +
+            $"tap {At("SoundCard")}; wait 0.4; shot {Shot("heard")}; wait 1.3; tap {At("SoundCard")}; wait 0.3; " +
+            $"tap {At("TextCard")}; wait 0.3; tap {At("ImageCard")}; wait 0.5; shot {Shot("three-up")}; wait 0.8; " +
+            $"expect Canvas/RelacionesContainer/Container/Acierto/Cartel; shot {Shot("hit-sign")}; wait 2.2; shot {Shot("next-board")}; " +
+            "click Canvas/RelacionesContainer/Container/Volver; wait 10; expect Canvas/FinishScene/Panel/Resultados; " +
+            $"shot {Shot("results")}; click Canvas/FinishScene/Panel/Resultados/Salir; wait 3; expect Canvas/MainMenu/Panel; quit",
+            "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
+        Assert.DoesNotContain("Exception", result.Stderr);
+        Assert.Contains("Se procede a la desactivacion del tablero de la interfaz.", result.Stdout);
+        foreach (var s in shots) Assert.True(WindowRun.DistinctColours(Shot(s)) > 50, $"{s} screenshot looks blank");
+        // Six teal card backs; the heard sound card has a red outline; three turned cards show yellow outlines and
+        // their cream faces; the success sign covers the middle of the board; the new board is all backs again.
+        Assert.True(Count(Shot("board"), IsCardBack) > 20000, "no card backs on the board");
+        Assert.True(Count(Shot("heard"), IsRedOutline) > 300, "no red outline on the heard sound card");
+        Assert.True(Count(Shot("three-up"), IsYellowOutline) > 900, "no yellow outlines on the three turned cards");
+        Assert.True(Count(Shot("three-up"), IsCardBack) < Count(Shot("board"), IsCardBack) * 0.7, "the three cards did not turn");
+        Assert.True(Changed(Shot("three-up"), Shot("hit-sign"), 390, 260, 500, 190) > 0.6, "the success sign is not shown");
+        Assert.True(Count(Shot("next-board"), IsCardBack) > Count(Shot("board"), IsCardBack) * 0.9, "the new board is not face down");
+        Assert.Equal(0, Count(Shot("next-board"), IsYellowOutline));
+        Assert.True(Count(Shot("results"), c => Near(c, 88, 196, 120)) > 2000, "the results bar is not filled");
+    }
+
+    private static bool Near(Color c, int r, int g, int b) => Math.Abs(c.R - r) < 18 && Math.Abs(c.G - g) < 18 && Math.Abs(c.B - b) < 18;
+    private static bool IsCardBack(Color c) => c.R < 110 && c.G is > 120 and < 215 && c.B is > 150 and < 230;
+    private static bool IsRedOutline(Color c) => c.R > 235 && c.G < 30 && c.B < 30;
+    private static bool IsYellowOutline(Color c) => c.R > 240 && c.G > 220 && c.B < 40;
+
+    private static int Count(string png, Func<Color, bool> match)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var n = 0;
+            for (var y = 0; y < image.Height; y += 2)
+                for (var x = 0; x < image.Width; x += 2)
+                    if (match(Raylib.GetImageColor(image, x, y))) n++;
+            return n;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>The share of pixels of a rectangle that differ clearly between two screenshots.</summary>
+    private static double Changed(string before, string after, int x0, int y0, int w, int h)
+    {
+        var a = Raylib.LoadImage(before);
+        var b = Raylib.LoadImage(after);
+        try
+        {
+            int n = 0, changed = 0;
+            for (var y = y0; y < y0 + h; y += 2)
+                for (var x = x0; x < x0 + w; x += 2)
+                {
+                    var p = Raylib.GetImageColor(a, x, y);
+                    var q = Raylib.GetImageColor(b, x, y);
+                    n++;
+                    if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 40) changed++;
+                }
+            return (double)changed / n;
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
+}
