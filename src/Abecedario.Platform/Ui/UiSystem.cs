@@ -28,8 +28,13 @@ public sealed class UiSystem
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
 
+    /// <summary>A press on a button that travels farther than this (window pixels, horizontally) is a swipe, not a click.</summary>
+    public const float SwipeDistance = 25f;
+
     private readonly Engine engine;
     private GameObject? pressed;
+    private GameObject? swipeTarget;
+    private Vector2 pressPosition;
 
     internal UiSystem(Engine engine) => this.engine = engine;
 
@@ -77,6 +82,9 @@ public sealed class UiSystem
         {
             var hit = HitTest(input.PointerPosition);
             pressed = hit;
+            pressPosition = input.PointerPosition;
+            // A swipe area under a button gets the swipe when the press turns out to travel (see the release).
+            swipeTarget = hit is not null && hit.GetComponent<Button>() is not null ? HitTest(input.PointerPosition, swipeAreasOnly: true) : null;
             if (hit is not null)
             {
                 PressTakenByUi = true;
@@ -86,7 +94,16 @@ public sealed class UiSystem
         if (input.PointerReleased)
         {
             var target = pressed;
+            var swipe = swipeTarget;
             pressed = null;
+            swipeTarget = null;
+            if (swipe is not null && swipe.IsAlive && swipe.ActiveInHierarchy
+                && MathF.Abs(input.PointerPosition.X - pressPosition.X) > SwipeDistance)
+            {
+                Send(swipe, down: true, pressPosition);
+                Send(swipe, down: false, input.PointerPosition);
+                return;
+            }
             if (target is not null && target.IsAlive)
             {
                 Send(target, down: false, input.PointerPosition);
@@ -121,7 +138,10 @@ public sealed class UiSystem
     }
 
     /// <summary>The topmost interactive element under a window pixel, or null.</summary>
-    public GameObject? HitTest(Vector2 pos)
+    public GameObject? HitTest(Vector2 pos) => HitTest(pos, swipeAreasOnly: false);
+
+    /// <summary>The topmost interactive element under a window pixel; with <paramref name="swipeAreasOnly"/>, the topmost pointer-handler area that is not a button.</summary>
+    public GameObject? HitTest(Vector2 pos, bool swipeAreasOnly)
     {
         GameObject? best = null;
         var roots = engine.Roots;
@@ -129,32 +149,38 @@ public sealed class UiSystem
         {
             var root = roots[i];
             if (!root.ActiveSelf || root.GetComponent<Canvas>() is not { IsRunning: true }) continue;
-            Hit(root, 0, 0, pos, ref best);
+            Hit(root, 0, 0, pos, swipeAreasOnly, ref best);
         }
         return best;
     }
 
-    private void Hit(GameObject o, float px, float py, Vector2 pos, ref GameObject? best)
+    private void Hit(GameObject o, float px, float py, Vector2 pos, bool swipeAreasOnly, ref GameObject? best)
     {
         if (!o.ActiveSelf || !o.IsAlive) return;
         var x = px + o.Rect.X;
         var y = py + o.Rect.Y;
-        if (IsInteractive(o) && ToScreen(new RectF(x, y, o.Rect.W, o.Rect.H)).Contains(pos.X, pos.Y)) best = o;
+        if (IsInteractive(o, swipeAreasOnly) && ToScreen(new RectF(x, y, o.Rect.W, o.Rect.H)).Contains(pos.X, pos.Y)) best = o;
         var kids = o.Children;
-        for (var i = 0; i < kids.Count; i++) Hit(kids[i], x, y, pos, ref best);
+        for (var i = 0; i < kids.Count; i++) Hit(kids[i], x, y, pos, swipeAreasOnly, ref best);
     }
 
-    private static bool IsInteractive(GameObject o)
+    private static bool IsInteractive(GameObject o, bool swipeAreasOnly)
     {
         var comps = o.Components;
+        var handler = false;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (!c.IsRunning) continue;
-            if (c is Button b) { if (b.Interactable) return true; continue; }
-            if (c is IPointerDownHandler or IPointerUpHandler) return true;
+            if (c is Button b)
+            {
+                if (swipeAreasOnly) return false;
+                if (b.Interactable) return true;
+                continue;
+            }
+            if (c is IPointerDownHandler or IPointerUpHandler) handler = true;
         }
-        return false;
+        return handler;
     }
 
     internal void Draw(IRenderer r)
