@@ -44,40 +44,33 @@ Abecedario.Bench.LetterModels.PrintLoadTimes();
 static IEnumerable<(string, int, Action<GameHost>)> Scenarios()
 {
     yield return ("main menu", 0, h => h.Frames(1));
-    yield return ("main menu, pointer moving", 0, h =>
-    {
-        h.Frames(1);
-        h.Backend.MovePointer(new System.Numerics.Vector2(640, 300));
-    });
+    yield return ("main menu, pointer moving", 0, PointerOverMenu);
     yield return ("loading scene", 6, _ => { });
     yield return ("letter container, model", 4, h => Abecedario.Bench.LetterModels.OpenContainer(h, minus: true, index: 17));
-    yield return ("games menu", 0, h => { h.Frames(1); h.Click("Canvas/MainMenu/Panel/Juegos"); });
-    yield return ("credits", 0, h => { h.Frames(1); h.Click("Canvas/MainMenu/Panel/Creditos"); });
+    yield return ("games menu", 0, h => Enter(h, "Canvas/MainMenu/Panel/Juegos"));
+    yield return ("credits", 0, h => Enter(h, "Canvas/MainMenu/Panel/Creditos"));
     yield return ("case choice", 0, h => Enter(h, "Canvas/MainMenu/Panel/Letras"));
-    yield return ("letter pages", 0, h =>
-    {
-        Enter(h, "Canvas/MainMenu/Panel/Letras");
-        Enter(h, "Canvas/ArticulemasLetras/Panel/Minusculas");
-    });
-    yield return ("pairs, 18 cards", 0, h =>
-    {
-        Enter(h, "Canvas/MainMenu/Panel/Juegos");
-        Enter(h, "Canvas/JuegosMenu/Panel/Parejas");
-        Enter(h, "Canvas/ParejasMenu/Panel/Dieciocho");
-    });
-    yield return ("relations, 18 cards", 0, h =>
-    {
-        Enter(h, "Canvas/MainMenu/Panel/Juegos");
-        Enter(h, "Canvas/JuegosMenu/Panel/Relaciones");
-        Enter(h, "Canvas/RelacionesMenu/Panel/Dieciocho");
-    });
+    yield return ("letter pages", 0, h => Enter(h, "Canvas/MainMenu/Panel/Letras", "Canvas/ArticulemasLetras/Panel/Minusculas"));
+    yield return ("pairs, 18 cards", 0,
+        h => Enter(h, "Canvas/MainMenu/Panel/Juegos", "Canvas/JuegosMenu/Panel/Parejas", "Canvas/ParejasMenu/Panel/Dieciocho"));
+    yield return ("relations, 18 cards", 0,
+        h => Enter(h, "Canvas/MainMenu/Panel/Juegos", "Canvas/JuegosMenu/Panel/Relaciones", "Canvas/RelacionesMenu/Panel/Dieciocho"));
 }
 
-// Clicks a button and lets any scene load it started finish.
-static void Enter(GameHost h, string path)
+static void PointerOverMenu(GameHost h)
+{
+    h.Frames(1);
+    h.Backend.MovePointer(new System.Numerics.Vector2(640, 300));
+}
+
+// Clicks buttons in turn, letting each scene load that a click starts finish.
+static void Enter(GameHost h, params string[] paths)
 {
     if (h.Engine.Clock.Frame == 0) h.Frames(1);
-    h.Click(path);
-    h.Until(() => Abecedario.Navigation.NavigationStateMachine.Instance is { IsLoading: false }, 30);
-    h.Frames(2);
+    foreach (var path in paths)
+    {
+        h.Click(path);
+        h.Until(() => Abecedario.Navigation.NavigationStateMachine.Instance is { IsLoading: false }, 30);
+        h.Frames(2);
+    }
 }

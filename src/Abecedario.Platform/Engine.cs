@@ -290,7 +290,7 @@ public sealed class Engine : IDisposable
     public GameObject Instantiate(GameObject template, GameObject? parent)
     {
         var copy = ObjectCloner.Clone(template);
-                Attach(copy, parent, parent?.SceneIndex ?? Scenes.ActiveSceneIndex);
+        Attach(copy, parent, parent?.SceneIndex ?? Scenes.ActiveSceneIndex);
         return copy;
     }
 

@@ -23,8 +23,7 @@ internal static class ObjectCloner
 
     private static GameObject CloneTree(GameObject s, Dictionary<GameObject, GameObject> om, Dictionary<Component, Component> cm)
     {
-        var d = new GameObject(s.Name)
-        {
+        var d = new GameObject(s.Name) {
             Tag = s.Tag,
             LocalPosition = s.LocalPosition,
             LocalRotation = s.LocalRotation,

@@ -15,8 +15,7 @@ namespace Abecedario.Platform;
 /// </summary>
 public sealed class SceneReader
 {
-    private static readonly JsonDocumentOptions JsonOptions = new()
-    {
+    private static readonly JsonDocumentOptions JsonOptions = new() {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
@@ -319,7 +318,8 @@ public sealed class SceneReader
                 ctx.Deferred.Add((fieldEntry, find =>
                 {
                     if (deferred(find, out var v)) field.SetValue(target, v);
-                }));
+                }
+                ));
             }
             else field.SetValue(target, converted);
         }

@@ -82,8 +82,7 @@ public static class GameLauncher
 
     /// <summary>The engine settings of the game for a given assets folder.</summary>
     public static EngineOptions EngineOptionsFor(string assetsRoot, string? preferencesFile, RuntimePlatform platform,
-        int? seed = null, bool background = false) => new()
-        {
+        int? seed = null, bool background = false) => new() {
             AssetsRoot = assetsRoot,
             PreferencesFile = preferencesFile,
             Platform = platform,

@@ -70,8 +70,7 @@ public static class ObjReader
         progress?.Invoke(text.Length);
         if (indices.Count == 0) throw new FormatException("the file holds no faces");
         if (needsNormals.Count > 0) SmoothNormals();
-        return new MeshData
-        {
+        return new MeshData {
             Positions = outPositions.ToArray(),
             Normals = outNormals.ToArray(),
             Indices = indices.ToArray(),

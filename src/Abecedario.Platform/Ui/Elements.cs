@@ -73,8 +73,7 @@ public sealed class Text : UiElement
         foreach (var line in lines)
         {
             var w = r.MeasureText(f, line, size).X;
-            var x = align switch
-            {
+            var x = align switch {
                 TextAlign.Left => rect.X,
                 TextAlign.Right => rect.Right - w,
                 _ => rect.X + (rect.W - w) / 2,

@@ -39,11 +39,20 @@ public class CatalogueTests
         var dealer = game.Engine.AllComponents.OfType<CoupleBoardCardsSpawner>().First();
         var library = (CoupleMethodFactory)typeof(CoupleBoardCardsSpawner)
             .GetField("Cards", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(dealer)!;
-        var written = new Dictionary<string, string>
-        {
-            ["Raton"] = "Ratón", ["Rueda"] = "Rueda", ["Robot"] = "Robot", ["Rey"] = "Rey", ["Rana"] = "Rana",
-            ["Reloj"] = "Reloj", ["Regla"] = "Regla", ["Rayo"] = "Rayo", ["Reina"] = "Reina", ["Raqueta"] = "Raqueta",
-            ["Regadera"] = "Regadera", ["Renacuajo"] = "Renacuajo", ["Rinoceronte"] = "Rinoceronte",
+        var written = new Dictionary<string, string> {
+            ["Raton"] = "Ratón",
+            ["Rueda"] = "Rueda",
+            ["Robot"] = "Robot",
+            ["Rey"] = "Rey",
+            ["Rana"] = "Rana",
+            ["Reloj"] = "Reloj",
+            ["Regla"] = "Regla",
+            ["Rayo"] = "Rayo",
+            ["Reina"] = "Reina",
+            ["Raqueta"] = "Raqueta",
+            ["Regadera"] = "Regadera",
+            ["Renacuajo"] = "Renacuajo",
+            ["Rinoceronte"] = "Rinoceronte",
         };
         Assert.Equal(written.Keys.Order(), library.Templates.Select(t => t.ID!).Order());
         foreach (var (id, word) in written)

@@ -1,10 +1,10 @@
 using Abecedario.CardGames;
 using Abecedario.Platform;
 using Abecedario.Presentation;
-using Raylib_cs;
 using Abecedario.Tests.Window;
-using Color = Raylib_cs.Color;
+using Raylib_cs;
 using Xunit;
+using Color = Raylib_cs.Color;
 
 namespace Abecedario.Tests.CardGames;
 

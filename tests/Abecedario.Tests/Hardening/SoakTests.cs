@@ -14,8 +14,7 @@ namespace Abecedario.Tests.Hardening;
 /// </summary>
 public class SoakTests
 {
-    private static readonly Dictionary<Type, string[]> ScreenOf = new()
-    {
+    private static readonly Dictionary<Type, string[]> ScreenOf = new() {
         [typeof(MenuState)] = new[] { "MainMenu" },
         [typeof(JuegosMenuState)] = new[] { "JuegosMenu" },
         [typeof(CreditsState)] = new[] { "Credits" },

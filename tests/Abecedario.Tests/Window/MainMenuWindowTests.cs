@@ -27,8 +27,7 @@ public class NoDisplayTests
     [Fact]
     public void Without_a_display_the_game_ends_with_one_line_and_a_non_zero_exit_code()
     {
-        var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
-        {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };

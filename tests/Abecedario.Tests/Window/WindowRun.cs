@@ -33,8 +33,7 @@ public static class WindowRun
     {
         var env = Display();
         var data = Directory.CreateTempSubdirectory("abc-window-").FullName;
-        var psi = new ProcessStartInfo("dotnet")
-        {
+        var psi = new ProcessStartInfo("dotnet") {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,

@@ -81,8 +81,7 @@ public sealed partial class CoupleBoardCardsSpawner : Component
     {
         DeleteAllCards();
         var board = Board;
-        var rowLength = coupleCount switch
-        {
+        var rowLength = coupleCount switch {
             CoupleGameManager.cardsCount.dieciocho => 6,
             CoupleGameManager.cardsCount.doce => 4,
             _ => 3,

@@ -21,8 +21,7 @@ public sealed class CardGroup
     public SoundCard SoundCard => scard;
 
     /// <summary>One of the three templates, each with one chance in three.</summary>
-    public Card GetRandomCard() => GameRandom.Range(0, 3) switch
-    {
+    public Card GetRandomCard() => GameRandom.Range(0, 3) switch {
         0 => icard,
         1 => tcard,
         _ => scard,

@@ -24,8 +24,7 @@ public class RelationsMonkeyTests
                 // Any card, or the card just tapped again, or a card of an animal already selected.
                 var selected = g.Manager.SelectedCards.Values.Select(RelationsGame.Id).ToList();
                 var same = cards.Where(c => selected.Contains(RelationsGame.Id(c))).ToList();
-                var card = pending is not null && pending.IsAlive && pending.ActiveSelf ? pending : random.Next(4) switch
-                {
+                var card = pending is not null && pending.IsAlive && pending.ActiveSelf ? pending : random.Next(4) switch {
                     0 when last is not null && last.IsAlive && last.ActiveSelf => last,
                     1 when same.Count > 0 => same[random.Next(same.Count)],
                     _ => cards[random.Next(cards.Count)],

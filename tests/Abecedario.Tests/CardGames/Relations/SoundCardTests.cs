@@ -55,8 +55,7 @@ public class SoundCardTests
             var state = parts[1];
             if (state == "heard" && previous != "heard") plays++;
             previous = state;
-            var (count, colour, up) = state switch
-            {
+            var (count, colour, up) = state switch {
                 "heard" => (1, OutlineColors.Red, false),
                 "selected" => (-1, OutlineColors.Yellow, true),
                 _ => (0, OutlineColors.Black, false),
