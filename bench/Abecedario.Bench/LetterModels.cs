@@ -17,7 +17,13 @@ internal static class LetterModels
         host.Engine.Find("Canvas/ArticulemaContainer")!.FirstChild!.SetActive(true);
         host.Engine.FindObjectOfType<Abecedario.Letters.Articulema_Spawner>()!.ChargeArti();
         var spawner = host.Engine.FindObjectOfType<ReferenceSpawner>()!;
-        if (!host.Until(() => spawner.LastLoad is { IsDone: true }, 60)) throw new InvalidOperationException("the model did not load");
+        // The model is read on a worker thread: wait on the wall clock, since headless frames take microseconds.
+        var wall = Stopwatch.StartNew();
+        while (spawner.LastLoad is not { IsDone: true })
+        {
+            if (wall.Elapsed.TotalSeconds > 30) throw new InvalidOperationException("the model did not load");
+            host.Frame();
+        }
     }
 
     /// <summary>

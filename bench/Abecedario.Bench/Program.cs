@@ -55,6 +55,26 @@ static IEnumerable<(string, int, Action<GameHost>)> Scenarios()
         h => Enter(h, "Canvas/MainMenu/Panel/Juegos", "Canvas/JuegosMenu/Panel/Parejas", "Canvas/ParejasMenu/Panel/Dieciocho"));
     yield return ("relations, 18 cards", 0,
         h => Enter(h, "Canvas/MainMenu/Panel/Juegos", "Canvas/JuegosMenu/Panel/Relaciones", "Canvas/RelacionesMenu/Panel/Dieciocho"));
+    yield return ("results, bar filled", 0, Results);
+    yield return ("error screen", 0, h =>
+    {
+        h.Frames(1);
+        var nav = Abecedario.Navigation.NavigationStateMachine.Instance!;
+        nav.State!.End(new Abecedario.Navigation.States.ErrorState(nav));
+    });
+}
+
+// One try of the pairs game, then the results screen, run until its bar has filled.
+static void Results(GameHost h)
+{
+    Enter(h, "Canvas/MainMenu/Panel/Juegos", "Canvas/JuegosMenu/Panel/Parejas", "Canvas/ParejasMenu/Panel/Seis");
+    h.Seconds(1);
+    var cards = h.Engine.FindObjectsOfType<Abecedario.CardGames.CoupleTouchController>();
+    h.Tap(cards[0].GameObject);
+    h.Tap(cards[1].GameObject);
+    h.Seconds(3.5);
+    Enter(h, "Canvas/ParejasContainer/Container/Volver");
+    h.Seconds(30);
 }
 
 static void PointerOverMenu(GameHost h)
