@@ -56,12 +56,14 @@ static IEnumerable<(string, int, Action<GameHost>)> Scenarios()
     yield return ("relations, 18 cards", 0,
         h => Enter(h, "Canvas/MainMenu/Panel/Juegos", "Canvas/JuegosMenu/Panel/Relaciones", "Canvas/RelacionesMenu/Panel/Dieciocho"));
     yield return ("results, bar filled", 0, Results);
-    yield return ("error screen", 0, h =>
-    {
-        h.Frames(1);
-        var nav = Abecedario.Navigation.NavigationStateMachine.Instance!;
-        nav.State!.End(new Abecedario.Navigation.States.ErrorState(nav));
-    });
+    yield return ("error screen", 0, ErrorScreen);
+}
+
+static void ErrorScreen(GameHost h)
+{
+    h.Frames(1);
+    var nav = Abecedario.Navigation.NavigationStateMachine.Instance!;
+    nav.State!.End(new Abecedario.Navigation.States.ErrorState(nav));
 }
 
 // One try of the pairs game, then the results screen, run until its bar has filled.
