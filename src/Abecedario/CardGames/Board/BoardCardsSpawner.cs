@@ -10,7 +10,7 @@ namespace Abecedario.CardGames;
 /// cards of each, removes the previous cards and copies the catalogue's templates into the two rows of the board,
 /// in blocks of three that alternate between the rows.
 /// </summary>
-public sealed partial class BoardCardsSpawner : Component
+public sealed class BoardCardsSpawner : Component
 {
     private const string UiBoardPath = "Canvas/RelacionesContainer/Container/Tablero";
     private const int RowCount = 2;

@@ -8,7 +8,7 @@ namespace Abecedario.CardGames;
 /// whenever a board is cleared. A deal picks different words at random, puts both cards of each in a random
 /// order, removes the previous cards and copies the library's templates into the three rows of the board.
 /// </summary>
-public sealed partial class CoupleBoardCardsSpawner : Component
+public sealed class CoupleBoardCardsSpawner : Component
 {
     private const string UiBoardPath = "Canvas/ParejasContainer/Container/Tablero";
     private const int RowCount = 3;
