@@ -59,28 +59,13 @@ public class PairsWindowTests
         Assert.Contains("Se procede a la desactivacion del tablero de la interfaz.", result.Stdout);
         foreach (var s in shots) Assert.True(WindowRun.DistinctColours(Shot(s)) > 50, $"{s} screenshot looks blank");
         // The card backs are orange; two cards turned show their white faces; the signs have their own rims.
-        Assert.True(Count(Shot("board"), IsCardBack) > 20000, "no card backs on the board");
-        Assert.True(Count(Shot("two-up"), IsYellowOutline) > 300, "no yellow outline on the turned cards");
-        Assert.True(Count(Shot("miss-sign"), c => Near(c, 255, 140, 66)) > 800, "the failure sign is not shown");
-        Assert.True(Count(Shot("hit-sign"), c => Near(c, 63, 182, 168)) > 800, "the success sign is not shown");
-        Assert.True(Count(Shot("results"), c => Near(c, 88, 196, 120)) > 2000, "the results bar is not filled");
+        Assert.True(WindowRun.Count(Shot("board"), IsCardBack) > 20000, "no card backs on the board");
+        Assert.True(WindowRun.Count(Shot("two-up"), WindowRun.IsYellowOutline) > 300, "no yellow outline on the turned cards");
+        Assert.True(WindowRun.Count(Shot("miss-sign"), c => WindowRun.Near(c, 255, 140, 66)) > 800, "the failure sign is not shown");
+        Assert.True(WindowRun.Count(Shot("hit-sign"), c => WindowRun.Near(c, 63, 182, 168)) > 800, "the success sign is not shown");
+        Assert.True(WindowRun.Count(Shot("results"), c => WindowRun.Near(c, 88, 196, 120)) > 2000, "the results bar is not filled");
     }
 
-    private static bool Near(Color c, int r, int g, int b) => Math.Abs(c.R - r) < 18 && Math.Abs(c.G - g) < 18 && Math.Abs(c.B - b) < 18;
     private static bool IsCardBack(Color c) => c.R > 240 && c.G is > 100 and < 170 && c.B is > 60 and < 110;
-    private static bool IsYellowOutline(Color c) => c.R > 240 && c.G > 220 && c.B < 40;
 
-    private static int Count(string png, Func<Color, bool> match)
-    {
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            var n = 0;
-            for (var y = 0; y < image.Height; y += 2)
-                for (var x = 0; x < image.Width; x += 2)
-                    if (match(Raylib.GetImageColor(image, x, y))) n++;
-            return n;
-        }
-        finally { Raylib.UnloadImage(image); }
-    }
 }

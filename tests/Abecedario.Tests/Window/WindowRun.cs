@@ -100,4 +100,25 @@ public static class WindowRun
         }
         finally { Raylib.UnloadImage(image); }
     }
+
+    /// <summary>Number of pixels (every second one in each direction) of a PNG that match.</summary>
+    public static int Count(string png, Func<Color, bool> match)
+    {
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            var n = 0;
+            for (var y = 0; y < image.Height; y += 2)
+                for (var x = 0; x < image.Width; x += 2)
+                    if (match(Raylib.GetImageColor(image, x, y))) n++;
+            return n;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>True when a colour is within 18 of (r, g, b) in each channel.</summary>
+    public static bool Near(Color c, int r, int g, int b) => Math.Abs(c.R - r) < 18 && Math.Abs(c.G - g) < 18 && Math.Abs(c.B - b) < 18;
+
+    /// <summary>The yellow of a selected card's outline.</summary>
+    public static bool IsYellowOutline(Color c) => c.R > 240 && c.G > 220 && c.B < 40;
 }

@@ -63,34 +63,19 @@ public class RelationsWindowTests
         foreach (var s in shots) Assert.True(WindowRun.DistinctColours(Shot(s)) > 50, $"{s} screenshot looks blank");
         // Six teal card backs; the heard sound card has a red outline; three turned cards show yellow outlines and
         // their cream faces; the success sign covers the middle of the board; the new board is all backs again.
-        Assert.True(Count(Shot("board"), IsCardBack) > 20000, "no card backs on the board");
-        Assert.True(Count(Shot("heard"), IsRedOutline) > 300, "no red outline on the heard sound card");
-        Assert.True(Count(Shot("three-up"), IsYellowOutline) > 900, "no yellow outlines on the three turned cards");
-        Assert.True(Count(Shot("three-up"), IsCardBack) < Count(Shot("board"), IsCardBack) * 0.7, "the three cards did not turn");
+        Assert.True(WindowRun.Count(Shot("board"), IsCardBack) > 20000, "no card backs on the board");
+        Assert.True(WindowRun.Count(Shot("heard"), IsRedOutline) > 300, "no red outline on the heard sound card");
+        Assert.True(WindowRun.Count(Shot("three-up"), WindowRun.IsYellowOutline) > 900, "no yellow outlines on the three turned cards");
+        Assert.True(WindowRun.Count(Shot("three-up"), IsCardBack) < WindowRun.Count(Shot("board"), IsCardBack) * 0.7, "the three cards did not turn");
         Assert.True(Changed(Shot("three-up"), Shot("hit-sign"), 390, 260, 500, 190) > 0.6, "the success sign is not shown");
-        Assert.True(Count(Shot("next-board"), IsCardBack) > Count(Shot("board"), IsCardBack) * 0.9, "the new board is not face down");
-        Assert.Equal(0, Count(Shot("next-board"), IsYellowOutline));
-        Assert.True(Count(Shot("results"), c => Near(c, 88, 196, 120)) > 2000, "the results bar is not filled");
+        Assert.True(WindowRun.Count(Shot("next-board"), IsCardBack) > WindowRun.Count(Shot("board"), IsCardBack) * 0.9, "the new board is not face down");
+        Assert.Equal(0, WindowRun.Count(Shot("next-board"), WindowRun.IsYellowOutline));
+        Assert.True(WindowRun.Count(Shot("results"), c => WindowRun.Near(c, 88, 196, 120)) > 2000, "the results bar is not filled");
     }
 
-    private static bool Near(Color c, int r, int g, int b) => Math.Abs(c.R - r) < 18 && Math.Abs(c.G - g) < 18 && Math.Abs(c.B - b) < 18;
     private static bool IsCardBack(Color c) => c.R < 110 && c.G is > 120 and < 215 && c.B is > 150 and < 230;
     private static bool IsRedOutline(Color c) => c.R > 235 && c.G < 30 && c.B < 30;
-    private static bool IsYellowOutline(Color c) => c.R > 240 && c.G > 220 && c.B < 40;
 
-    private static int Count(string png, Func<Color, bool> match)
-    {
-        var image = Raylib.LoadImage(png);
-        try
-        {
-            var n = 0;
-            for (var y = 0; y < image.Height; y += 2)
-                for (var x = 0; x < image.Width; x += 2)
-                    if (match(Raylib.GetImageColor(image, x, y))) n++;
-            return n;
-        }
-        finally { Raylib.UnloadImage(image); }
-    }
 
     /// <summary>The share of pixels of a rectangle that differ clearly between two screenshots.</summary>
     private static double Changed(string before, string after, int x0, int y0, int w, int h)
