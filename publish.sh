@@ -7,7 +7,7 @@ cd "$(dirname "$0")"
 for rid in linux-x64 win-x64; do
   out="artifacts/$rid"
   rm -rf "$out"
-  if dotnet publish src/Abecedario/Abecedario.csproj -c Release -r "$rid" --self-contained \
+  if dotnet publish src/Abecedario.Desktop/Abecedario.Desktop.csproj -c Release -r "$rid" --self-contained \
        -p:PublishReadyToRun=true -o "$out"; then
     echo "Built $out"
   else

@@ -38,7 +38,7 @@ internal static class LetterModels
         foreach (var (scene, minus) in new[] { (4, true), (5, false) })
         {
             var data = Directory.CreateTempSubdirectory("abc-bench-").FullName;
-            using var host = new GameHost(GameLauncher.EngineOptionsFor(GameLauncher.AssetsRoot, Path.Combine(data, "p.json"),
+            using var host = new GameHost(GameSetup.EngineOptionsFor(GameSetup.AssetsRoot, Path.Combine(data, "p.json"),
                 RuntimePlatform.Android, seed: 7), firstScene: scene);
             host.Frames(2);
             var parent = host.Engine.Find("Canvas/ArticulemaContainer")!.FirstChild!.FindChild("Modelo")!;
@@ -54,7 +54,7 @@ internal static class LetterModels
                 total.Add((op.Seconds * 1000, r!.Path));
                 host.Engine.Destroy(op.Result);
                 var obj = op.Result!.GetComponent<MeshRenderer>()!.model!.Path;
-                var text = File.ReadAllText(Path.Combine(GameLauncher.AssetsRoot, obj));
+                var text = File.ReadAllText(Path.Combine(GameSetup.AssetsRoot, obj));
                 var sw = Stopwatch.StartNew();
                 ObjReader.Parse(text);
                 parse.Add(sw.Elapsed.TotalMilliseconds);

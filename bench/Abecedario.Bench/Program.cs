@@ -15,7 +15,7 @@ var results = new List<(string name, double medianUs, double p95Us, double bytes
 foreach (var (name, scene, setup) in Scenarios())
 {
     var data = Directory.CreateTempSubdirectory("abc-bench-").FullName;
-    using var host = new GameHost(GameLauncher.EngineOptionsFor(GameLauncher.AssetsRoot, Path.Combine(data, "p.json"),
+    using var host = new GameHost(GameSetup.EngineOptionsFor(GameSetup.AssetsRoot, Path.Combine(data, "p.json"),
         RuntimePlatform.Android, seed: 7), firstScene: scene);
     setup(host);
     host.Frames(600); // warm-up: first frames, lazy loads, JIT

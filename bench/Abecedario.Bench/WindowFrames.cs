@@ -26,7 +26,7 @@ internal static class WindowFrames
         using var backend = new RaylibBackend("Abecedario (benchmark)", 1280, 720, paced: false);
         var recorder = new RecordingBackend(backend);
         var data = Directory.CreateTempSubdirectory("abc-bench-window-").FullName;
-        using var engine = new Engine(recorder, GameLauncher.EngineOptionsFor(GameLauncher.AssetsRoot,
+        using var engine = new Engine(recorder, GameSetup.EngineOptionsFor(GameSetup.AssetsRoot,
             Path.Combine(data, "p.json"), RuntimePlatform.Android, seed: 7));
         engine.Scenes.LoadFirst(0);
         Frames(engine, 2);

@@ -71,7 +71,7 @@ public class FuzzTests : IDisposable
         for (var i = 0; i < 300; i++)
         {
             File.WriteAllText(target, Damage(scenes[rnd.Next(scenes.Length)], rnd));
-            using var engine = new Engine(new HeadlessBackend(), GameLauncher.EngineOptionsFor(root.FullName, null, RuntimePlatform.Android, seed: i));
+            using var engine = new Engine(new HeadlessBackend(), GameSetup.EngineOptionsFor(root.FullName, null, RuntimePlatform.Android, seed: i));
             var op = engine.Scenes.LoadScene("Fuzz");
             Assert.NotNull(op);
             for (var f = 0; f < 5; f++) engine.Tick(1f / 60f);

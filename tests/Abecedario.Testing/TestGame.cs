@@ -1,7 +1,7 @@
 using Abecedario.Navigation;
 using Abecedario.Platform;
 
-namespace Abecedario.Tests;
+namespace Abecedario.Testing;
 
 /// <summary>
 /// The real game, headless: the real scene files and components, a fixed frame time, a seeded random source,
@@ -18,7 +18,7 @@ public sealed class TestGame : IDisposable
         DataDir = dataDir ?? Directory.CreateTempSubdirectory("abc-test-").FullName;
         Log.Console = false;
         LogLines = Log.Record();
-        var options = GameLauncher.EngineOptionsFor(assetsRoot ?? AssetsRoot, Path.Combine(DataDir, "preferences.json"), platform, seed);
+        var options = GameSetup.EngineOptionsFor(assetsRoot ?? AssetsRoot, Path.Combine(DataDir, "preferences.json"), platform, seed);
         Host = new GameHost(options, new HeadlessBackend(audio: audio), firstScene: -1);
         Engine.Scenes.HoldLoad = hold;
         if (firstScene >= 0) Engine.Scenes.LoadFirst(firstScene);

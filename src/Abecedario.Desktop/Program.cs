@@ -1,3 +1,3 @@
-using Abecedario;
+using Abecedario.Desktop;
 
 return GameLauncher.Run(args);

@@ -3,7 +3,7 @@ using System.Globalization;
 using Abecedario.Platform;
 using Abecedario.Platform.Desktop;
 
-namespace Abecedario;
+namespace Abecedario.Desktop;
 
 /// <summary>Starts the game in a desktop window and runs its frame loop until the window closes or the game quits.</summary>
 public static class GameLauncher
@@ -80,19 +80,6 @@ public static class GameLauncher
         return new Options(platform, width, height, dataDir, drive, measure) { Seed = seed };
     }
 
-    /// <summary>The engine settings of the game for a given assets folder.</summary>
-    public static EngineOptions EngineOptionsFor(string assetsRoot, string? preferencesFile, RuntimePlatform platform,
-        int? seed = null, bool background = false) => new() {
-            AssetsRoot = assetsRoot,
-            PreferencesFile = preferencesFile,
-            Platform = platform,
-            Seed = seed,
-            ComponentAssemblies = new[] { typeof(GameLauncher).Assembly },
-            BackgroundLoading = background,
-        };
-
-    public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
-
     public static int Run(string[] args)
     {
         var options = Parse(args, Console.Error);
@@ -103,14 +90,14 @@ public static class GameLauncher
             Console.Error.WriteLine("Abecedario necesita una pantalla: no hay ninguna (DISPLAY no está definido).");
             return 2;
         }
-        if (!Directory.Exists(AssetsRoot))
+        if (!Directory.Exists(GameSetup.AssetsRoot))
         {
-            Console.Error.WriteLine($"Faltan los archivos del juego en '{AssetsRoot}'.");
+            Console.Error.WriteLine($"Faltan los archivos del juego en '{GameSetup.AssetsRoot}'.");
             return 3;
         }
         var prefs = options.DataDir is null ? Preferences.DefaultFile() : Path.Combine(options.DataDir, "preferences.json");
         using var backend = new RaylibBackend("Abecedario", options.Width, options.Height);
-        using var engine = new Engine(backend, EngineOptionsFor(AssetsRoot, prefs, options.Platform, options.Seed, background: true));
+        using var engine = new Engine(backend, GameSetup.EngineOptionsFor(GameSetup.AssetsRoot, prefs, options.Platform, options.Seed, background: true));
         var driver = options.Drive is null ? null : new ScriptDriver(engine, backend, options.Drive);
         engine.Scenes.LoadFirst(0);
         var clock = Stopwatch.StartNew();

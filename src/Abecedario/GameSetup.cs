@@ -1,0 +1,20 @@
+using Abecedario.Platform;
+
+namespace Abecedario;
+
+/// <summary>How an engine is set up to run this game: its assets, its component types and its options.</summary>
+public static class GameSetup
+{
+    /// <summary>The engine settings of the game for a given assets folder.</summary>
+    public static EngineOptions EngineOptionsFor(string assetsRoot, string? preferencesFile, RuntimePlatform platform,
+        int? seed = null, bool background = false) => new() {
+            AssetsRoot = assetsRoot,
+            PreferencesFile = preferencesFile,
+            Platform = platform,
+            Seed = seed,
+            ComponentAssemblies = new[] { typeof(GameSetup).Assembly },
+            BackgroundLoading = background,
+        };
+
+    public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+}
