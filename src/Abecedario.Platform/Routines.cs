@@ -27,12 +27,27 @@ public sealed class WaitUntil(Func<bool> condition)
     public Func<bool> Condition { get; } = condition;
 }
 
+/// <summary>What a routine waits for before its next step.</summary>
+internal enum RoutineWait
+{
+    /// <summary>The next frame (<c>yield return null</c>).</summary>
+    NextFrame,
+    /// <summary>A clock time in game seconds (<see cref="WaitSeconds"/>).</summary>
+    GameTime,
+    /// <summary>A clock time in real seconds (<see cref="WaitRealSeconds"/>).</summary>
+    RealTime,
+    /// <summary>The end of the frame, after drawing (<see cref="WaitEndOfFrame"/>).</summary>
+    EndOfFrame,
+    /// <summary>A condition checked once per frame (<see cref="WaitUntil"/>).</summary>
+    Condition,
+}
+
 /// <summary>A resumable routine: an iterator advanced by the engine. Yield null to wait one frame.</summary>
 public sealed class Routine
 {
     internal readonly Stack<IEnumerator> stack = new();
     internal Component owner;
-    internal int kind; // 0 next frame, 1 game time, 2 real time, 3 end of frame, 4 until
+    internal RoutineWait wait;
     internal double until;
     internal Func<bool>? condition;
     internal long readyFrame;
@@ -98,19 +113,19 @@ public sealed class RoutineRunner
         foreach (var r in active)
         {
             if (r.IsFinished) continue;
-            if (endOfFrame) { if (r.kind == 3) due.Add(r); continue; }
-            switch (r.kind)
+            if (endOfFrame) { if (r.wait == RoutineWait.EndOfFrame) due.Add(r); continue; }
+            switch (r.wait)
             {
-                case 0 when r.readyFrame <= clock.Frame: due.Add(r); break;
-                case 1 when clock.Time >= r.until: due.Add(r); break;
-                case 2 when clock.RealTime >= r.until: due.Add(r); break;
-                case 4: due.Add(r); break;
+                case RoutineWait.NextFrame when r.readyFrame <= clock.Frame: due.Add(r); break;
+                case RoutineWait.GameTime when clock.Time >= r.until: due.Add(r); break;
+                case RoutineWait.RealTime when clock.RealTime >= r.until: due.Add(r); break;
+                case RoutineWait.Condition: due.Add(r); break;
             }
         }
         foreach (var r in due)
         {
             if (r.IsFinished) continue;
-            if (r.kind == 4)
+            if (r.wait == RoutineWait.Condition)
             {
                 bool ok;
                 try { ok = r.condition!(); }
@@ -151,19 +166,24 @@ public sealed class RoutineRunner
             switch (top.Current)
             {
                 case null:
-                    r.kind = 0; r.readyFrame = clock.Frame + 1; return;
+                    r.wait = RoutineWait.NextFrame; r.readyFrame = clock.Frame + 1; return;
                 case WaitSeconds w:
-                    r.kind = 1; r.until = clock.Time + w.Seconds; return;
+                    r.wait = RoutineWait.GameTime; r.until = clock.Time + w.Seconds; return;
                 case WaitRealSeconds w:
-                    r.kind = 2; r.until = clock.RealTime + w.Seconds; return;
+                    r.wait = RoutineWait.RealTime; r.until = clock.RealTime + w.Seconds; return;
                 case WaitEndOfFrame:
-                    r.kind = 3; return;
+                    r.wait = RoutineWait.EndOfFrame; return;
                 case WaitUntil w:
-                    r.kind = 4; r.condition = w.Condition; return;
+                    r.wait = RoutineWait.Condition; r.condition = w.Condition; return;
                 case IEnumerator nested:
                     r.stack.Push(nested); continue;
-                default:
-                    r.kind = 0; r.readyFrame = clock.Frame + 1; return;
+                case var other:
+                    // A value the runner does not know is a mistake in the routine, not a wait: say so and stop it.
+                    Log.Error($"Routine of {r.owner.GetType().Name} on '{r.owner.GameObject.Path}' yielded " +
+                              $"{other.GetType().Name}, which is not a wait " +
+                              "(yield null, WaitSeconds, WaitRealSeconds, WaitEndOfFrame, WaitUntil or a routine); it stops.");
+                    r.IsFinished = true;
+                    return;
             }
         }
     }

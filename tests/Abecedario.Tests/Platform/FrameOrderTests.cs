@@ -173,6 +173,30 @@ public class FrameOrderTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData("half a second")]
+    [InlineData(0.5f)]
+    public void Yielding_a_value_that_is_not_a_wait_is_one_error_line_and_the_routine_stops(object value)
+    {
+        var marks = new List<string>();
+        var root = Make("root", "A");
+        engine.Attach(root, null, 0);
+        root.GetComponent<Recorder>()!.StartRoutine(Bad(marks, value));
+        for (var i = 0; i < 5; i++) engine.Tick(0.1f);
+        Assert.Equal(new[] { "before" }, marks);
+        var line = Assert.Single(log.Errors);
+        Assert.Contains("'root'", line);
+        Assert.Contains(value.GetType().Name, line);
+        Assert.Equal(0, engine.Routines.Count);
+        static IEnumerator Bad(List<string> marks, object value)
+        {
+            marks.Add("before");
+            yield return value;
+            marks.Add("after");
+        }
+    }
+
     [Fact]
     public void A_routine_stops_when_its_object_is_deactivated()
     {
