@@ -201,12 +201,6 @@ public sealed class AssetStore : IDisposable
         }
     }
 
-    /// <summary>Number of device textures made so far and still loaded.</summary>
-    public int LoadedTextureCount
-    {
-        get { lock (gate) return textures.Values.Count(t => t.Handle is not null); }
-    }
-
     internal TextureHandle? LoadTextureNow(string path)
     {
         var full = Resolve(path);

@@ -54,7 +54,6 @@ public sealed class MeshData
 {
     public required Vector3[] Positions { get; init; }
     public required Vector3[] Normals { get; init; }
-    public Vector2[]? UVs { get; init; }
     public required int[] Indices { get; init; }
 
     public (Vector3 min, Vector3 max) Bounds()

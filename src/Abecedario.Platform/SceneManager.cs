@@ -22,9 +22,6 @@ public sealed class SceneLoadOperation
 
     /// <summary>True when the scene file could not be read: the current scene stays and <see cref="IsDone"/> is set.</summary>
     public bool Failed { get; internal set; }
-
-    /// <summary>0 while the file is read, 0.9 once it is ready to replace the scene, 1 when done.</summary>
-    public float Progress => IsDone ? 1f : Ready is not null || Parse is { IsCompleted: true } ? 0.9f : 0f;
 }
 
 /// <summary>
@@ -166,7 +163,4 @@ public sealed class SceneManager
         op.IsDone = true;
         LoadsCompleted++;
     }
-
-    /// <summary>Loads still waiting to replace the scene.</summary>
-    public int PendingCount => pending.Count;
 }

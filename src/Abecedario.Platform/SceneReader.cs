@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
@@ -271,21 +270,15 @@ public sealed class SceneReader
             return;
         }
         Component c;
-        // A template instance may already carry this component: fields then override the copy's.
-        var existing = o.components.FirstOrDefault(x => x.GetType() == type && el.TryGetProperty("override", out var ov) && ov.ValueKind == JsonValueKind.True);
-        if (existing is not null) c = existing;
-        else
+        try { c = (Component)Activator.CreateInstance(type)!; }
+        catch (Exception e)
         {
-            try { c = (Component)Activator.CreateInstance(type)!; }
-            catch (Exception e)
-            {
-                Error(ctx.File, entry, $"component '{typeName}' could not be made: {e.InnerException?.Message ?? e.Message}");
-                return;
-            }
-            c.Attach(o);
-            o.components.Add(c);
+            Error(ctx.File, entry, $"component '{typeName}' could not be made: {e.InnerException?.Message ?? e.Message}");
+            return;
         }
-        SetFields(c, type, el, ctx, entry + "(" + typeName + ")", skip: static n => n is "type" or "enabled" or "override");
+        c.Attach(o);
+        o.components.Add(c);
+        SetFields(c, type, el, ctx, entry + "(" + typeName + ")", skip: static n => n is "type" or "enabled");
         if (el.TryGetProperty("enabled", out var en))
         {
             if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) c.Enabled = en.GetBoolean();
@@ -595,8 +588,6 @@ public sealed class SceneReader
         var r = degrees * (MathF.PI / 180f);
         return Quaternion.CreateFromYawPitchRoll(r.Y, r.X, r.Z);
     }
-
-    internal static string Invariant(float f) => f.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>A button's bound handler: a public method of a component on a target object, with an optional int argument.</summary>

@@ -138,9 +138,6 @@ public sealed class ModelAssets
     /// <summary>The service of <paramref name="engine"/>.</summary>
     public static ModelAssets For(Engine engine) => Services.GetValue(engine, static e => new ModelAssets(e));
 
-    /// <summary>Number of parsed meshes kept.</summary>
-    public int CachedMeshCount => meshes.Count;
-
     /// <summary>
     /// Starts making an instance of <paramref name="asset"/> under <paramref name="parent"/> (main thread). The
     /// instance keeps the asset's own local placement. A missing reference or file fails at once.

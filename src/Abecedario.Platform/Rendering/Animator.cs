@@ -44,9 +44,6 @@ public sealed class Animator : Component
 
     public bool GetBool(string name) => parameters.TryGetValue(name, out var v) && v;
 
-    /// <summary>True when the parameter was ever set.</summary>
-    public bool HasParameter(string name) => parameters.ContainsKey(name);
-
     public void SetBool(string name, bool value)
     {
         SetCount++;

@@ -15,9 +15,6 @@ public sealed class EnableDisableVARObjects : Component
     [SceneField] private List<GameObject> ARObjects = new();
     private bool isAR;
 
-    /// <summary>Whether this scene runs in AR mode (set once by the start-up routine).</summary>
-    public bool IsAR => isAR;
-
     /// <summary>True once the objects have been switched.</summary>
     public bool Switched { get; private set; }
 
