@@ -50,7 +50,8 @@ public static class GameLauncher
                     break;
                 case "--data-dir":
                     dataDir = Next();
-                    if (dataDir is null) { error.WriteLine(Usage); return null; }
+                    // An empty folder name would put the store in whatever the working directory is.
+                    if (string.IsNullOrWhiteSpace(dataDir)) { error.WriteLine(Usage); return null; }
                     break;
                 case "--drive":
                     drive = Next();
@@ -88,6 +89,12 @@ public static class GameLauncher
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
             Console.Error.WriteLine("Abecedario necesita una pantalla: no hay ninguna (DISPLAY no está definido).");
+            return 2;
+        }
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(display) && DisplayProbe.Check(display) is { } missing)
+        {
+            Console.Error.WriteLine($"Abecedario necesita una pantalla: {missing}.");
             return 2;
         }
         if (!Directory.Exists(GameSetup.AssetsRoot))

@@ -499,6 +499,7 @@ public sealed class Engine : IDisposable
         foreach (var r in roots.ToArray()) RemoveObjectNow(r);
         CompactComponents();
         Assets.Dispose();
+        Preferences.Dispose();
         if (current == this) current = null;
     }
 }

@@ -50,6 +50,8 @@ public sealed class CharacterController : Component
     public void OnClick()
     {
         var entry = ActualCharacter;
+        // The letter and its position are one choice: they reach the file together or not at all.
+        using var choice = Prefs.Batch();
         Prefs.SetString("ActualArticulemaLetter", entry);
         if (isMinus) Prefs.SetInt("Minum_Index", MinumIndexEnum.GetArticulemaByString(entry));
         else Prefs.SetInt("Mayus_Index", MayusIndexEnum.GetArticulemaByString(entry));

@@ -98,4 +98,21 @@ public class LetterChoiceTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Theory]
+    [InlineData(true, "ñ", "Minum_Index", 19)]
+    [InlineData(false, "rr", "Mayus_Index", 25)]
+    public void A_letter_choice_reaches_the_file_in_one_replace_with_its_position(bool minus, string letter, string key, int position)
+    {
+        using var game = new TestGame();
+        LetterScreens.Open(game, minus);
+        var prefs = game.Engine.Preferences;
+        var before = prefs.Writes;
+        LetterScreens.Choose(game, letter);
+        // One replace holds both values: a kill can never leave the new letter with the old position.
+        Assert.Equal(before + 1, prefs.Writes);
+        var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(prefs.File!)).RootElement;
+        Assert.Equal(letter, saved.GetProperty("ActualArticulemaLetter").GetString());
+        Assert.Equal(position, saved.GetProperty(key).GetInt32());
+    }
 }

@@ -68,23 +68,22 @@ public class PreferencesTests : IDisposable
         Assert.Equal(3, new Preferences(FilePath).GetInt("Minum_Index"));
     }
 
-    [Fact]
-    public void A_failed_write_is_logged_keeps_the_old_file_and_the_values_in_memory()
+    /// <summary>Places no write can reach, for root too: under a regular file, and inside /proc.</summary>
+    [Theory]
+    [InlineData("blocker/preferences.json")]
+    [InlineData("/proc/self/abecedario/preferences.json")]
+    public void A_failed_write_is_logged_keeps_the_link_and_the_values_in_memory(string target)
     {
-        var p = new Preferences(FilePath);
-        p.SetString("ActualArticulemaLetter", "a");
         var folder = Path.GetDirectoryName(FilePath)!;
-        // A folder where the side file must go makes every write fail, for root too.
-        Directory.CreateDirectory(FilePath + ".tmp");
-        try
-        {
-            p.SetString("ActualArticulemaLetter", "b");
-            Assert.Equal("b", p.GetString("ActualArticulemaLetter"));
-            Assert.Equal(1, p.FailedWrites);
-            Assert.Single(log.Errors);
-            Assert.Equal("a", new Preferences(FilePath).GetString("ActualArticulemaLetter"));
-        }
-        finally { Directory.Delete(FilePath + ".tmp"); }
-        Assert.True(Directory.Exists(folder));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "blocker"), "a regular file, not a folder");
+        File.CreateSymbolicLink(FilePath, target);
+        using var p = new Preferences(FilePath);
+        p.SetString("ActualArticulemaLetter", "b");
+        Assert.Equal("b", p.GetString("ActualArticulemaLetter"));
+        Assert.Equal(1, p.FailedWrites);
+        Assert.Single(log.Errors);
+        Assert.Equal(target, new FileInfo(FilePath).LinkTarget);
+        Assert.Equal("a regular file, not a folder", File.ReadAllText(Path.Combine(folder, "blocker")));
     }
 }
