@@ -378,8 +378,7 @@ public sealed class Preferences : IDisposable
 
     private enum Kind { Missing, Regular, Directory, Other, Pipe, Device, Socket }
 
-    private static string KindName(Kind kind) => kind switch
-    {
+    private static string KindName(Kind kind) => kind switch {
         Kind.Directory => "a folder",
         Kind.Pipe => "a pipe",
         Kind.Device => "a device",
@@ -408,8 +407,7 @@ public sealed class Preferences : IDisposable
                 const uint StatxType = 0x1;
                 if (StatX(AtFdCwd, path, 0, StatxType, buffer) != 0) return Kind.Missing;
                 var mode = BitConverter.ToUInt16(buffer, 28) & 0xF000;
-                return mode switch
-                {
+                return mode switch {
                     0x8000 => Kind.Regular,
                     0x4000 => Kind.Directory,
                     0x1000 => Kind.Pipe,
