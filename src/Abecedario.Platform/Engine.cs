@@ -5,7 +5,8 @@ namespace Abecedario.Platform;
 /// <summary>
 /// The world and its frame loop. One frame (<see cref="Tick"/>), in order:
 /// time → input gathered → first-frame callbacks → input events (UI first, then taps on 3D colliders)
-/// → per-frame callbacks → routines whose wait is over → scene loads advance → delayed destroys that are due
+/// → per-frame callbacks → routines whose wait is over → scene loads advance → model loads complete
+/// → delayed destroys that are due
 /// → draw (3D world from the main camera, then the UI canvases) → end-of-frame routines → destroyed objects removed.
 /// See README.md of this project for the full contract.
 /// </summary>
@@ -20,6 +21,7 @@ public sealed class Engine : IDisposable
     private readonly List<Component> removeComponents = new();
     private bool removalsPending;
     private bool disposed;
+    internal Models.ModelAssets? models;
 
     public Engine(IBackend backend, EngineOptions options)
     {
@@ -117,6 +119,7 @@ public sealed class Engine : IDisposable
 
         Routines.RunDue(endOfFrame: false);
         Scenes.Advance();
+        models?.CompleteReady();
         RunDelayedDestroys();
 
         Draw();

@@ -1,29 +1,25 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Runtime.CompilerServices;
 
 namespace Abecedario.Platform.Models;
 
 /// <summary>
 /// A request to make an instance of a stored asset under a parent. Its files are read and parsed on a worker
-/// thread; the instance is made on the main thread when the request is next asked (<see cref="IsDone"/>,
-/// <see cref="PercentComplete"/> or <see cref="Result"/>) after the worker has finished, and never in the frame of
-/// the request. A request that nobody asks again makes nothing. A request that fails is done as well, with
-/// <see cref="Failed"/> set, an error line logged and no instance.
+/// thread; the instance is made on the main thread in the model phase of the first frame after the request in which
+/// the worker has finished (see the frame order in the platform's README). Reading <see cref="IsDone"/>,
+/// <see cref="PercentComplete"/> or <see cref="Result"/> changes nothing. A request that fails is done as well,
+/// with <see cref="Failed"/> set, an error line logged and no instance; one that its owner no longer wants is
+/// dropped with <see cref="Cancel"/>.
 /// </summary>
 public sealed class AssetInstantiation
 {
-    private readonly ModelAssets service;
     internal Task<LoadedAsset>? Work;
     internal long RequestFrame;
     internal long BytesTotal;
     internal long bytesDone;
-    private GameObject? result;
-    private bool done;
 
-    internal AssetInstantiation(ModelAssets service, string path, GameObject parent)
+    internal AssetInstantiation(string path, GameObject parent)
     {
-        this.service = service;
         Path = path;
         Parent = parent;
     }
@@ -33,15 +29,8 @@ public sealed class AssetInstantiation
 
     public GameObject Parent { get; }
 
-    /// <summary>True once the instance exists under the parent, or once the request failed.</summary>
-    public bool IsDone
-    {
-        get
-        {
-            Poll();
-            return done;
-        }
-    }
+    /// <summary>True once the instance exists under the parent, or once the request failed or was cancelled.</summary>
+    public bool IsDone { get; private set; }
 
     /// <summary>
     /// How far the request has come, from 0 to 1: the share of the asset's bytes read and parsed so far, kept below
@@ -51,8 +40,7 @@ public sealed class AssetInstantiation
     {
         get
         {
-            Poll();
-            if (done) return 1f;
+            if (IsDone) return 1f;
             var total = Interlocked.Read(ref BytesTotal);
             if (total <= 0) return 0f;
             var f = (float)Interlocked.Read(ref bytesDone) / total;
@@ -60,17 +48,19 @@ public sealed class AssetInstantiation
         }
     }
 
-    /// <summary>The instance once done; null while loading and after a failure.</summary>
-    public GameObject? Result
-    {
-        get
-        {
-            Poll();
-            return result;
-        }
-    }
+    /// <summary>The instance once done; null while loading and after a failure or a cancel.</summary>
+    public GameObject? Result { get; private set; }
 
     public bool Failed { get; private set; }
+
+    /// <summary>
+    /// True once the worker has read and parsed the files (or given up on them): the request is then done in the
+    /// model phase of the next frame.
+    /// </summary>
+    public bool FilesRead => IsDone || Work is { IsCompleted: true };
+
+    /// <summary>True when <see cref="Cancel"/> dropped the request before its instance was made.</summary>
+    public bool Cancelled { get; private set; }
 
     /// <summary>Seconds from the request to the instance (for measurements); 0 until done.</summary>
     public double Seconds { get; private set; }
@@ -79,19 +69,36 @@ public sealed class AssetInstantiation
 
     internal void AddBytes(long n) => Interlocked.Add(ref bytesDone, n);
 
+    /// <summary>Drops a request that is not done yet: no instance will be made. Does nothing once done.</summary>
+    public void Cancel()
+    {
+        if (IsDone) return;
+        Cancelled = true;
+        IsDone = true;
+    }
+
     internal void Fail(string message)
     {
         Log.Error(message);
         Failed = true;
-        done = true;
+        Finish(null);
+    }
+
+    private void Finish(GameObject? instance)
+    {
+        Result = instance;
+        IsDone = true;
         Seconds = Clock.Elapsed.TotalSeconds;
     }
 
-    private void Poll()
+    /// <summary>
+    /// Main thread, model phase of frame <paramref name="frame"/>: makes the instance when the worker has finished
+    /// (never in the frame of the request).
+    /// </summary>
+    internal void TryComplete(ModelAssets service, long frame)
     {
-        if (done || Work is null || !Work.IsCompleted) return;
-        var engine = Parent.Engine ?? Engine.Current;
-        if (engine is null || engine.Clock.Frame <= RequestFrame) return;
+        if (IsDone) return;
+        if (Work is null || !Work.IsCompleted || frame <= RequestFrame) return;
         if (!Work.IsCompletedSuccessfully)
         {
             Fail($"Model '{Path}' could not be loaded: {Work.Exception?.GetBaseException().Message}");
@@ -103,14 +110,12 @@ public sealed class AssetInstantiation
             Fail($"Model '{Path}' could not be loaded: {loaded.Error ?? "nothing was read"}");
             return;
         }
-        if (!Parent.IsAlive || Parent.Engine is null)
+        if (!Parent.IsAlive || Parent.DestroyPending || Parent.Engine is null)
         {
             Fail($"Model '{Path}' was loaded but its parent '{Parent.Name}' is gone.");
             return;
         }
-        result = service.Place(loaded, Parent);
-        done = true;
-        Seconds = Clock.Elapsed.TotalSeconds;
+        Finish(service.Place(loaded, Parent));
     }
 }
 
@@ -129,14 +134,24 @@ internal sealed class LoadedAsset
 /// </summary>
 public sealed class ModelAssets
 {
-    private static readonly ConditionalWeakTable<Engine, ModelAssets> Services = new();
     private readonly Engine engine;
     private readonly ConcurrentDictionary<string, MeshData> meshes = new(StringComparer.Ordinal);
+    private readonly List<AssetInstantiation> pending = new();
 
     private ModelAssets(Engine engine) => this.engine = engine;
 
     /// <summary>The service of <paramref name="engine"/>.</summary>
-    public static ModelAssets For(Engine engine) => Services.GetValue(engine, static e => new ModelAssets(e));
+    public static ModelAssets For(Engine engine) => engine.models ??= new ModelAssets(engine);
+
+    /// <summary>Main thread, the model phase of a frame: makes the instances whose files are ready.</summary>
+    internal void CompleteReady()
+    {
+        if (pending.Count == 0) return;
+        var frame = engine.Clock.Frame;
+        // Placing an instance runs its components' Awake and OnEnable, which may start or cancel other requests.
+        for (var i = 0; i < pending.Count; i++) pending[i].TryComplete(this, frame);
+        pending.RemoveAll(static op => op.IsDone);
+    }
 
     /// <summary>
     /// Starts making an instance of <paramref name="asset"/> under <paramref name="parent"/> (main thread). The
@@ -144,7 +159,7 @@ public sealed class ModelAssets
     /// </summary>
     public AssetInstantiation InstantiateAsync(AssetReference? asset, GameObject parent)
     {
-        var op = new AssetInstantiation(this, asset?.Path ?? "", parent) { RequestFrame = engine.Clock.Frame };
+        var op = new AssetInstantiation(asset?.Path ?? "", parent) { RequestFrame = engine.Clock.Frame };
         if (asset is null)
         {
             op.Fail("Model reference is empty.");
@@ -163,6 +178,7 @@ public sealed class ModelAssets
             return op;
         }
         op.Work = Task.Run(() => isTemplate ? ReadTemplate(op, asset.Path, full) : ReadObj(op, asset.Path, full));
+        pending.Add(op);
         return op;
     }
 

@@ -9,7 +9,8 @@ namespace Abecedario.Presentation;
 /// <summary>
 /// Shows the chosen letter's 3D model: each time it is enabled it clears the articulemas on show, reads the
 /// letter's model position for its case from the preferences and loads the model at that position of its list as
-/// a child of its own object, under a loading panel whose progress bar follows the load.
+/// a child of its own object, under a loading panel whose progress bar follows the load. A load that has not
+/// finished when the component is disabled (the screen was left) is dropped.
 /// </summary>
 public sealed class ReferenceSpawner : Component
 {
@@ -47,6 +48,9 @@ public sealed class ReferenceSpawner : Component
         var index = Prefs.GetInt(isMinum ? "Minum_Index" : "Mayus_Index", -1);
         StartRoutine(TrySpawn(index));
     }
+
+    /// <summary>A load still running when the screen is left is dropped: its model would come back unasked.</summary>
+    protected override void OnDisable() => LastLoad?.Cancel();
 
     private void DeleteAllInScene()
     {
