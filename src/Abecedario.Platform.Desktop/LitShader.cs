@@ -6,9 +6,10 @@ namespace Abecedario.Platform.Desktop;
 /// <summary>
 /// The light that meshes are drawn in: a warm key light from the upper left, a cool fill from the lower right,
 /// a sky-to-ground ambient, a small highlight and a soft rim, all in world space, shaded per pixel on smooth
-/// normals. Made on first use, on the main thread (it needs the window's graphics context).
+/// normals. Each window's backend makes its own on first use, on the main thread (it needs that window's graphics
+/// context), and unloads it before the window closes.
 /// </summary>
-internal static class LitShader
+internal sealed class LitShader : IDisposable
 {
     private const string Vertex = """
         #version 330
@@ -53,29 +54,36 @@ internal static class LitShader
         }
         """;
 
-    private static Material? material;
-    private static int viewPosLocation = -1;
+    private readonly Material material;
+    private readonly int viewPosLocation = -1;
+    private readonly bool ownsShader;
 
-    /// <summary>The material with the lit shader; the plain default material if the shader cannot be built.</summary>
-    public static Material Material()
+    /// <summary>Builds the shader in the current graphics context; the plain default material if it cannot be built.</summary>
+    public LitShader()
     {
-        if (material is { } m) return m;
-        var mat = Raylib.LoadMaterialDefault();
+        material = Raylib.LoadMaterialDefault();
         var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         if (Raylib.IsShaderValid(shader))
         {
-            mat.Shader = shader;
+            material.Shader = shader;
             viewPosLocation = Raylib.GetShaderLocation(shader, "viewPos");
+            ownsShader = true;
         }
         else Log.Error("The lit mesh shader could not be built; meshes are drawn unlit.");
-        material = mat;
-        return mat;
     }
 
+    /// <summary>The material with the lit shader (or the default one).</summary>
+    public Material Material => material;
+
     /// <summary>Tells the shader where the camera is (once per 3D pass).</summary>
-    public static void SetViewPosition(Vector3 position)
+    public void SetViewPosition(Vector3 position)
     {
-        if (material is not { } m || viewPosLocation < 0) return;
-        Raylib.SetShaderValue(m.Shader, viewPosLocation, position, ShaderUniformDataType.Vec3);
+        if (viewPosLocation < 0) return;
+        Raylib.SetShaderValue(material.Shader, viewPosLocation, position, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose()
+    {
+        if (ownsShader) Raylib.UnloadShader(material.Shader);
     }
 }

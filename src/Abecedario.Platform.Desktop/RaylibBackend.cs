@@ -15,7 +15,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     private Vector2 injectedPointer;
     private bool injectedHeld;
     private bool useInjectedPointer;
-    private Material? material;
+    private LitShader? lit;
 
     /// <summary>Opens the window; <paramref name="paced"/> false turns off vertical sync and the 60 fps cap (benchmarks).</summary>
     public RaylibBackend(string title, int width, int height, bool paced = true)
@@ -147,7 +147,8 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
         var cam = new Camera3D(camera.Position, camera.Target, camera.Up, camera.FovY,
             camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         Raylib.BeginMode3D(cam);
-        LitShader.SetViewPosition(camera.Position);
+        lit ??= new LitShader();
+        lit.SetViewPosition(camera.Position);
     }
 
     public void End3D() => Raylib.EndMode3D();
@@ -155,8 +156,8 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     public void DrawMesh(MeshHandle mesh, in Matrix4x4 world, Platform.Color color)
     {
         if (mesh.Native is not Mesh m) return;
-        material ??= LitShader.Material();
-        var mat = material.Value;
+        lit ??= new LitShader();
+        var mat = lit.Material;
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = C(color);
         Raylib.DrawMesh(m, mat, Matrix4x4.Transpose(world));
     }
@@ -264,7 +265,12 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     public void Dispose()
     {
         (Audio as IDisposable)?.Dispose();
-        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        if (Raylib.IsWindowReady())
+        {
+            lit?.Dispose();
+            Raylib.CloseWindow();
+        }
+        lit = null;
     }
 }
 

@@ -96,12 +96,15 @@ public abstract class Component
 
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
-    public static void Destroy(GameObject? o, float delay = 0) => Engine.Current?.Destroy(o, delay);
+    /// <summary>Destroys an object through the engine of its world (nothing for an object outside any world).</summary>
+    public static void Destroy(GameObject? o, float delay = 0) => o?.Engine?.Destroy(o, delay);
 
-    public static void Destroy(Component? c, float delay = 0) => Engine.Current?.Destroy(c, delay);
+    /// <summary>Destroys a component through the engine of its object's world.</summary>
+    public static void Destroy(Component? c, float delay = 0) => (c is { IsAttached: true } ? c.GameObject.Engine : null)?.Destroy(c, delay);
 
+    /// <summary>Copies a template under <paramref name="parent"/> in the parent's world (without a parent: the template's world, else the current engine's).</summary>
     public static GameObject? Instantiate(GameObject template, GameObject? parent) =>
-        Engine.Current?.Instantiate(template, parent);
+        (parent?.Engine ?? template.Engine ?? Engine.Current)?.Instantiate(template, parent);
 
     /// <summary>True when <paramref name="c"/> is a live component: not null and not destroyed.</summary>
     public static bool Live(Component? c) => c is not null && c.IsAlive;

@@ -19,6 +19,7 @@ public sealed class Engine : IDisposable
     private readonly List<(double at, GameObject? obj, Component? comp)> delayed = new();
     private readonly List<GameObject> removeObjects = new();
     private readonly List<Component> removeComponents = new();
+    private readonly Dictionary<Type, object> services = new();
     private bool removalsPending;
     private bool disposed;
     internal Models.ModelAssets? models;
@@ -39,7 +40,11 @@ public sealed class Engine : IDisposable
         Audio = backend.Audio;
     }
 
-    /// <summary>The engine that runs on this thread (the last one made).</summary>
+    /// <summary>
+    /// The engine that runs on this thread: the one whose callback is running, else the one that last ran a frame
+    /// or was made (or <see cref="MakeCurrent"/>). Class-wide names of the game (single instances, events, the
+    /// chosen mode) read their state from it; two engines in one thread each keep their own.
+    /// </summary>
     public static Engine? Current => current;
 
     public IBackend Backend { get; }
@@ -81,6 +86,24 @@ public sealed class Engine : IDisposable
 
     /// <summary>Makes this the current engine of the calling thread.</summary>
     public void MakeCurrent() => current = this;
+
+    /// <summary>
+    /// The one object of type <typeparamref name="T"/> that belongs to this engine, made by <paramref name="make"/>
+    /// on the first ask: the place for state of one run (it lives and dies with the engine, never with the process).
+    /// </summary>
+    public T Service<T>(Func<Engine, T> make) where T : class
+    {
+        lock (services)
+        {
+            if (services.TryGetValue(typeof(T), out var s)) return (T)s;
+            var made = make(this);
+            services[typeof(T)] = made;
+            return made;
+        }
+    }
+
+    /// <summary>The one object of type <typeparamref name="T"/> of this engine, made with its empty constructor on the first ask.</summary>
+    public T Service<T>() where T : class, new() => Service(static _ => new T());
 
     // Frame ---------------------------------------------------------------------------------------------------
 
@@ -156,6 +179,9 @@ public sealed class Engine : IDisposable
 
     private void Invoke(Component c, int what)
     {
+        // A callback always sees its own engine as the current one, whoever called into this engine.
+        var outer = current;
+        current = this;
         try
         {
             c.Dispatch(what);
@@ -163,6 +189,10 @@ public sealed class Engine : IDisposable
         catch (Exception e)
         {
             ReportException(c, e);
+        }
+        finally
+        {
+            current = outer;
         }
     }
 

@@ -12,11 +12,14 @@ public readonly record struct LogLine(LogLevel Level, string Text)
 /// <summary>
 /// The game's log: plain info and error lines. Lines go to every registered sink; by default the console
 /// (info to standard output, errors to standard error). Main thread and loader threads may both write.
+/// A recorder (<see cref="Record"/>) hears only the lines of the code that made it: its thread and the tasks that
+/// thread starts (such as loader tasks), so tests that run side by side each see their own lines.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static readonly List<Action<LogLine>> Sinks = new();
+    private static readonly AsyncLocal<LogRecorder[]?> Recorders = new();
 
     /// <summary>When true (the default) lines are also written to the console.</summary>
     public static bool Console { get; set; } = true;
@@ -36,21 +39,38 @@ public static class Log
                 if (level == LogLevel.Error) System.Console.Error.WriteLine(text);
                 else System.Console.Out.WriteLine(text);
             }
-            if (Sinks.Count == 0) return;
-            sinks = Sinks.ToArray();
+            sinks = Sinks.Count == 0 ? Array.Empty<Action<LogLine>>() : Sinks.ToArray();
         }
         foreach (var sink in sinks) sink(line);
+        if (Recorders.Value is { } recorders)
+            foreach (var r in recorders) r.Add(line);
     }
 
-    /// <summary>Adds a sink; dispose the result to remove it.</summary>
+    /// <summary>Adds a sink that hears every line of the process, from any thread; dispose the result to remove it.</summary>
     public static IDisposable AddSink(Action<LogLine> sink)
     {
         lock (Gate) Sinks.Add(sink);
         return new Remover(sink);
     }
 
-    /// <summary>Starts recording lines into a list (for tests); dispose to stop.</summary>
-    public static LogRecorder Record() => new();
+    /// <summary>
+    /// Starts recording the lines written by the calling code (this thread's flow and the tasks it starts) into a
+    /// list, for tests; dispose to stop.
+    /// </summary>
+    public static LogRecorder Record()
+    {
+        var r = new LogRecorder();
+        var now = Recorders.Value;
+        Recorders.Value = now is null ? new[] { r } : [.. now, r];
+        return r;
+    }
+
+    internal static void Stop(LogRecorder r)
+    {
+        if (Recorders.Value is not { } now || Array.IndexOf(now, r) < 0) return;
+        var rest = now.Where(x => x != r).ToArray();
+        Recorders.Value = rest.Length == 0 ? null : rest;
+    }
 
     private sealed class Remover(Action<LogLine> sink) : IDisposable
     {
@@ -65,9 +85,15 @@ public static class Log
 public sealed class LogRecorder : IDisposable
 {
     private readonly List<LogLine> lines = new();
-    private readonly IDisposable registration;
+    private volatile bool stopped;
 
-    internal LogRecorder() => registration = Log.AddSink(l => { lock (lines) lines.Add(l); });
+    internal LogRecorder() { }
+
+    internal void Add(LogLine line)
+    {
+        if (stopped) return;
+        lock (lines) lines.Add(line);
+    }
 
     public IReadOnlyList<LogLine> Lines { get { lock (lines) return lines.ToArray(); } }
 
@@ -77,5 +103,9 @@ public sealed class LogRecorder : IDisposable
 
     public void Clear() { lock (lines) lines.Clear(); }
 
-    public void Dispose() => registration.Dispose();
+    public void Dispose()
+    {
+        stopped = true;
+        Log.Stop(this);
+    }
 }

@@ -5,7 +5,7 @@ namespace Abecedario.Testing;
 
 /// <summary>
 /// The real game, headless: the real scene files and components, a fixed frame time, a seeded random source,
-/// preferences in a temporary folder and a log recorder. Tests run one at a time (the game has class-wide state).
+/// preferences in a temporary folder and a log recorder. Each game keeps its own state, so several may run at once.
 /// </summary>
 public sealed class TestGame : IDisposable
 {
@@ -33,9 +33,12 @@ public sealed class TestGame : IDisposable
 
     public IEnumerable<string> Errors => LogLines.Errors;
 
-    public NavigationStateMachine Nav => NavigationStateMachine.Instance ?? throw new InvalidOperationException("no controller");
+    /// <summary>What this game's run holds: its controller, managers, mode and event listeners.</summary>
+    public GameSession Session => GameSession.Of(Engine);
 
-    public State? Current => NavigationStateMachine.Instance?.State;
+    public NavigationStateMachine Nav => Session.Navigation ?? throw new InvalidOperationException("no controller");
+
+    public State? Current => Session.Navigation?.State;
 
     public void Frames(int n) => Host.Frames(n);
 
@@ -47,7 +50,7 @@ public sealed class TestGame : IDisposable
     public void SettleLoads()
     {
         Host.Frame();
-        if (!Host.Until(() => NavigationStateMachine.Instance is { IsLoading: false }, 30))
+        if (!Host.Until(() => Session.Navigation is { IsLoading: false }, 30))
             throw new InvalidOperationException("scene load did not finish");
     }
 

@@ -11,10 +11,8 @@ namespace Abecedario.Navigation;
 public sealed class NavigationStateMachine : StateMachine
 {
     private bool lockedLoadScene;
-    private static NavigationStateMachine? instance;
-
-    /// <summary>The live controller, or null.</summary>
-    public static NavigationStateMachine? Instance => Live(instance) ? instance : null;
+    /// <summary>The live controller of the game that runs on this thread, or null.</summary>
+    public static NavigationStateMachine? Instance => GameSession.Current?.Navigation;
 
     /// <summary>True while a scene load runs.</summary>
     public bool IsLoading => lockedLoadScene;
@@ -79,12 +77,13 @@ public sealed class NavigationStateMachine : StateMachine
 
     private void MakeSingleton()
     {
-        if (Live(instance) && instance != this)
+        var session = GameSession.Of(Engine);
+        if (session.Navigation is { } other && other != this)
         {
             Destroy(this);
             return;
         }
-        instance = this;
+        session.Navigation = this;
         Engine.DontDestroyOnLoad(GameObject);
     }
 }

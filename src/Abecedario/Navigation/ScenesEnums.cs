@@ -15,6 +15,6 @@ public static class ScenesEnums
         Loading = 6,
     }
 
-    public static int Min = (int)Scenes.MainMenu;
-    public static int Max = (int)Scenes.Loading;
+    public const int Min = (int)Scenes.MainMenu;
+    public const int Max = (int)Scenes.Loading;
 }

@@ -1,3 +1,5 @@
+using Abecedario.Navigation.States;
+
 namespace Abecedario.Navigation;
 
 /// <summary>
@@ -15,6 +17,9 @@ public class State
         NavigationStateMachine = navigationStateMachine;
         _name = GetType().Name;
     }
+
+    /// <summary>The screens of the world this state's controller lives in.</summary>
+    protected Panels Panels => new(NavigationStateMachine.Engine);
 
     public virtual void Start() { }
 

@@ -13,8 +13,15 @@ public abstract class StateMachine : Component
     protected State? state;
     protected State? prevState;
 
-    /// <summary>Class-wide listeners of state switches; they receive the new state after its Start ran.</summary>
-    public static event OnStateChanged? StateChanged;
+    /// <summary>
+    /// Listeners of the state switches of the game that runs on this thread; they receive the new state after its
+    /// Start ran. They belong to that game's engine and end with it.
+    /// </summary>
+    public static event OnStateChanged? StateChanged
+    {
+        add => GameSession.Required.StateChanged += value;
+        remove { if (GameSession.Current is { } s) s.StateChanged -= value; }
+    }
 
     protected StateMachine() { }
 
@@ -36,7 +43,7 @@ public abstract class StateMachine : Component
 
     private void RaiseStateChanged()
     {
-        var listeners = StateChanged;
+        var listeners = GameSession.Of(Engine).StateChanged;
         if (listeners is not null) listeners(state!);
     }
 

@@ -9,6 +9,12 @@ public static class VAR_mode
         AR = 1,
     }
 
-    /// <summary>The mode chosen last; <see cref="Mode.Virtual"/> when the app starts.</summary>
-    public static Mode selectedMode = Mode.Virtual;
+    /// <summary>
+    /// The mode chosen last in the game that runs on this thread; <see cref="Mode.Virtual"/> when that game starts.
+    /// </summary>
+    public static Mode selectedMode
+    {
+        get => GameSession.Current?.Mode ?? Mode.Virtual;
+        set => GameSession.Required.Mode = value;
+    }
 }

@@ -1,7 +1,6 @@
 using Abecedario.CardGames;
 using Abecedario.Navigation;
 using Abecedario.Platform;
-using Abecedario.Presentation;
 
 namespace Abecedario.Tests.CardGames;
 
@@ -18,7 +17,6 @@ public sealed class PairsGame : IDisposable
 
     public PairsGame(int seed = 1234, RuntimePlatform platform = RuntimePlatform.Android)
     {
-        VAR_mode.selectedMode = VAR_mode.Mode.Virtual;
         Game = new TestGame(platform: platform, seed: seed);
         Game.Frames(2);
         Game.Click("Canvas/MainMenu/Panel/Juegos");
@@ -39,7 +37,7 @@ public sealed class PairsGame : IDisposable
     public TestGame Game { get; }
     public Engine Engine => Game.Engine;
     public GameHost Host => Game.Host;
-    public CoupleGameManager Manager => CoupleGameManager.Instance ?? throw new InvalidOperationException("no pairs manager");
+    public CoupleGameManager Manager => Game.Session.Pairs ?? throw new InvalidOperationException("no pairs manager");
     public CoupleBoardCardsSpawner Dealer => Engine.FindObjectOfType<CoupleBoardCardsSpawner>() ?? throw new InvalidOperationException("no active dealer");
     public double Now => Engine.Clock.Time;
 

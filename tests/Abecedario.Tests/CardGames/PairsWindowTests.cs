@@ -1,6 +1,5 @@
 using Abecedario.CardGames;
 using Abecedario.Platform;
-using Abecedario.Presentation;
 using Abecedario.Tests.Window;
 using Raylib_cs;
 using Xunit;
@@ -15,7 +14,6 @@ public class PairsWindowTests
     /// <summary>Where the cards of the first deal of <paramref name="seed"/> lie ("#row/#index" paths), by word.</summary>
     private static List<(string Id, string Path)> FirstDeal(int seed)
     {
-        VAR_mode.selectedMode = VAR_mode.Mode.Virtual;
         using var game = new TestGame(platform: RuntimePlatform.LinuxPlayer, seed: seed);
         game.Frames(2);
         game.Click("Canvas/MainMenu/Panel/Juegos");

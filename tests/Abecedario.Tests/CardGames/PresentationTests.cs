@@ -66,8 +66,8 @@ public class PresentationTests
     [Fact]
     public void On_a_desktop_the_menu_enters_the_game_in_Virtual_mode_by_itself()
     {
-        VAR_mode.selectedMode = VAR_mode.Mode.AR;
         using var game = new TestGame(platform: RuntimePlatform.LinuxPlayer);
+        VAR_mode.selectedMode = VAR_mode.Mode.AR;
         game.Frames(2);
         game.Click("Canvas/MainMenu/Panel/Juegos");
         game.Click("Canvas/JuegosMenu/Panel/Parejas");

@@ -51,7 +51,7 @@ public sealed class BoardCardsSpawner : Component
         for (var slot = 0; slot < slots; slot++)
         {
             int k;
-            do k = GameRandom.Range(min, max + 1);
+            do k = GameRandom.Range(Engine, min, max + 1);
             while (chosen.ContainsKey(k));
             var group = Lookup(k);
             if (group is not null) chosen.Add(k, group);
@@ -64,9 +64,9 @@ public sealed class BoardCardsSpawner : Component
         var keys = new HashSet<string>(total, StringComparer.Ordinal);
         while (deal.Count < total)
         {
-            var k = GameRandom.Range(min, max + 1);
+            var k = GameRandom.Range(Engine, min, max + 1);
             if (!chosen.TryGetValue(k, out var group)) continue;
-            var card = group.GetRandomCard();
+            var card = group.GetRandomCard(Engine);
             var key = card.GetType().Name + k.ToString(CultureInfo.InvariantCulture);
             if (!keys.Add(key)) continue;
             deal.Add(new KeyValuePair<string, Card>(key, card));

@@ -44,7 +44,7 @@ public sealed class CoupleBoardCardsSpawner : Component
         for (var slot = 0; slot < slots; slot++)
         {
             int k;
-            do k = GameRandom.Range(min, max + 1);
+            do k = GameRandom.Range(Engine, min, max + 1);
             while (chosen.ContainsKey(k));
             var template = Lookup(k);
             if (template is not null) chosen.Add(k, template);
@@ -57,7 +57,7 @@ public sealed class CoupleBoardCardsSpawner : Component
         var copies = new Dictionary<int, int>(chosen.Count);
         while (deal.Count < total)
         {
-            var k = GameRandom.Range(min, max + 1);
+            var k = GameRandom.Range(Engine, min, max + 1);
             if (!chosen.TryGetValue(k, out var template)) continue;
             copies.TryGetValue(k, out var dealt);
             if (dealt >= 2) continue;

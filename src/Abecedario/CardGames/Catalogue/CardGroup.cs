@@ -20,8 +20,11 @@ public sealed class CardGroup
     public TextCard TextCard => tcard;
     public SoundCard SoundCard => scard;
 
-    /// <summary>One of the three templates, each with one chance in three.</summary>
-    public Card GetRandomCard() => GameRandom.Range(0, 3) switch {
+    /// <summary>One of the three templates, each with one chance in three (from the current engine's random source).</summary>
+    public Card GetRandomCard() => GetRandomCard(Engine.Current ?? throw new InvalidOperationException("No engine runs on this thread."));
+
+    /// <summary>One of the three templates, each with one chance in three, drawn from <paramref name="engine"/>'s source.</summary>
+    public Card GetRandomCard(Engine engine) => GameRandom.Range(engine, 0, 3) switch {
         0 => icard,
         1 => tcard,
         _ => scard,

@@ -15,18 +15,12 @@ public static class CardsEnum
     }
 
     /// <summary>Lowest id number a deal may draw (inclusive).</summary>
-    public static int Min;
+    public const int Min = 0;
 
     /// <summary>Highest id number a deal may draw (inclusive).</summary>
-    public static int Max;
+    public const int Max = 5;
 
     private static readonly string[] Names = { "Perro", "Gato", "Burro", "Vaca", "Cerdo", "Gallina" };
-
-    static CardsEnum()
-    {
-        Min = 0;
-        Max = 5;
-    }
 
     /// <summary>The string id of an animal, or null for <see cref="Cards.Null"/> and any number outside 0 to 5.</summary>
     public static string? GetCardString(Cards card)

@@ -22,21 +22,15 @@ public static class CoupleCardsEnum
     }
 
     /// <summary>Lowest id number a deal may draw (inclusive).</summary>
-    public static int Min;
+    public const int Min = 0;
 
     /// <summary>Highest id number a deal may draw (inclusive).</summary>
-    public static int Max;
+    public const int Max = 12;
 
     private static readonly string[] Names =
     {
         "Raton", "Rueda", "Robot", "Rey", "Rana", "Reloj", "Regla", "Rayo", "Reina", "Raqueta", "Regadera", "Renacuajo", "Rinoceronte",
     };
-
-    static CoupleCardsEnum()
-    {
-        Min = 0;
-        Max = 12;
-    }
 
     /// <summary>The string id of a word, or null for <see cref="Cards.Null"/> and any number outside 0 to 12.</summary>
     public static string? GetCardString(Cards card)

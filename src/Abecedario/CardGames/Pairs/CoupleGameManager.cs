@@ -24,14 +24,13 @@ public sealed class CoupleGameManager : Component, ICardGameManager
     private static readonly WaitSeconds SignTime = new(2f);
     private static readonly WaitSeconds TurnBackDelay = new(0.8f);
 
-    private static CoupleGameManager? instance;
     private int FindedCouples;
     private readonly List<int> succeeds = new();
     private readonly Dictionary<string, GameObject> selectedCards = new(StringComparer.Ordinal);
     [SceneField] public cardsCount coupleCount = cardsCount.seis;
 
     /// <summary>The registered manager of the loaded pairs scene, or null.</summary>
-    public static CoupleGameManager? Instance => Live(instance) ? instance : null;
+    public static CoupleGameManager? Instance => GameSession.Current?.Pairs;
 
     /// <summary>The share of hits among all tries, in percent, cut down (not rounded) to two decimals.</summary>
     public float SucceedPercentage => Share(succeeds);
@@ -65,17 +64,19 @@ public sealed class CoupleGameManager : Component, ICardGameManager
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        var session = GameSession.Of(Engine);
+        if (session.Pairs == this) session.Pairs = null;
     }
 
     private void MakeSingleton()
     {
-        if (Live(instance) && instance != this)
+        var session = GameSession.Of(Engine);
+        if (session.Pairs is { } other && other != this)
         {
             Destroy(this, 0.001f);
             return;
         }
-        instance = this;
+        session.Pairs = this;
     }
 
     /// <summary>

@@ -30,14 +30,13 @@ public sealed class GameManager : Component, ICardGameManager
     private static readonly WaitSeconds SignTime = new(2f);
     private static readonly WaitSeconds TurnBackDelay = new(0.8f);
 
-    private static GameManager? instance;
     private readonly List<int> succeeds = new();
     private readonly Dictionary<string, GameObject> selectedCards = new(StringComparer.Ordinal);
     [SceneField] public cardsCount cardCount = cardsCount.seis;
     private readonly List<string> gone = new();
 
     /// <summary>The registered manager of the loaded relations scene, or null.</summary>
-    public static GameManager? Instance => Live(instance) ? instance : null;
+    public static GameManager? Instance => GameSession.Current?.Relations;
 
     /// <summary>The share of hits among all tries, in percent, cut down (not rounded) to two decimals.</summary>
     public float SucceedPercentage => TryRecord.Share(succeeds);
@@ -62,17 +61,19 @@ public sealed class GameManager : Component, ICardGameManager
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        var session = GameSession.Of(Engine);
+        if (session.Relations == this) session.Relations = null;
     }
 
     private void MakeSingleton()
     {
-        if (Live(instance) && instance != this)
+        var session = GameSession.Of(Engine);
+        if (session.Relations is { } other && other != this)
         {
             Destroy(this, 0.001f);
             return;
         }
-        instance = this;
+        session.Relations = this;
     }
 
     /// <summary>The selection key of a card object: the class name of its card and its string id; null without a card.</summary>

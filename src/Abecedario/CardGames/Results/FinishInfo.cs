@@ -12,21 +12,20 @@ public sealed class FinishInfo : Component
 {
     private const float Step = 0.1f;
     private static readonly WaitRealSeconds StepWait = new(0.001f);
-    private static FinishInfo? instance;
-
-    /// <summary>The registered results component, or null.</summary>
-    public static FinishInfo? Instance => Live(instance) ? instance : null;
+    /// <summary>The registered results component of the game that runs on this thread, or null.</summary>
+    public static FinishInfo? Instance => GameSession.Current?.Finish;
 
     protected override void Awake() => MakeSingleton();
 
     private void MakeSingleton()
     {
-        if (Live(instance) && instance != this)
+        var session = GameSession.Of(Engine);
+        if (session.Finish is { } other && other != this)
         {
             Destroy(GameObject, 0.001f);
             return;
         }
-        instance = this;
+        session.Finish = this;
     }
 
     /// <summary>Replaces "[intentos]" by the number; for exactly one try the text's last letter is dropped.</summary>

@@ -3,18 +3,19 @@ using Abecedario.Presentation;
 
 namespace Abecedario.Navigation.States;
 
-/// <summary>Shows and hides screens: a screen is the object at "Canvas/" + name; its first child is switched.</summary>
-internal static class Panels
+/// <summary>
+/// Shows and hides the screens of one game: a screen is the object at "Canvas/" + name; its first child is switched.
+/// A state reaches the screens of its own controller's world through <see cref="State.Panels"/>.
+/// </summary>
+public readonly struct Panels(Engine engine)
 {
-    public static void Show(string path) => Switch(path, true);
+    public void Show(string path) => Switch(path, true);
 
-    public static void Hide(string path) => Switch(path, false);
+    public void Hide(string path) => Switch(path, false);
 
-    private static void Switch(string path, bool active)
+    private void Switch(string path, bool active)
     {
-        var engine = Engine.Current;
-        var screen = engine?.Find(path);
-        var panel = screen?.FirstChild;
+        var panel = engine.Find(path)?.FirstChild;
         if (panel is null)
         {
             Log.Error($"Screen '{path}' is missing in this scene.");
@@ -24,16 +25,12 @@ internal static class Panels
     }
 
     /// <summary>The AR view: the first child of "AR Session Origin", when that object exists.</summary>
-    public static void ArView(bool active)
-    {
-        var origin = Engine.Current?.Find("AR Session Origin");
-        origin?.FirstChild?.SetActive(active);
-    }
+    public void ArView(bool active) => engine.Find("AR Session Origin")?.FirstChild?.SetActive(active);
 
     /// <summary>Resets the AR session (if any) and hides the AR view.</summary>
-    public static void ResetAr()
+    public void ResetAr()
     {
-        var origin = Engine.Current?.Find("AR Session Origin");
+        var origin = engine.Find("AR Session Origin");
         if (origin is null) return;
         origin.GetComponent<ArSession>()?.Reset();
         origin.FirstChild?.SetActive(false);

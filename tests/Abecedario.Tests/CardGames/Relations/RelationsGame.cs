@@ -1,6 +1,5 @@
 using Abecedario.CardGames;
 using Abecedario.Platform;
-using Abecedario.Presentation;
 
 namespace Abecedario.Tests.CardGames.Relations;
 
@@ -19,7 +18,6 @@ public sealed class RelationsGame : IDisposable
 
     public RelationsGame(int seed = 1234, RuntimePlatform platform = RuntimePlatform.Android, IAudioDevice? audio = null)
     {
-        VAR_mode.selectedMode = VAR_mode.Mode.Virtual;
         Game = new TestGame(platform: platform, seed: seed, audio: audio);
         Game.Frames(2);
         Game.Click("Canvas/MainMenu/Panel/Juegos");
@@ -40,7 +38,7 @@ public sealed class RelationsGame : IDisposable
     public TestGame Game { get; }
     public Engine Engine => Game.Engine;
     public GameHost Host => Game.Host;
-    public GameManager Manager => GameManager.Instance ?? throw new InvalidOperationException("no relations manager");
+    public GameManager Manager => Game.Session.Relations ?? throw new InvalidOperationException("no relations manager");
     public BoardCardsSpawner Dealer => Engine.FindObjectOfType<BoardCardsSpawner>() ?? throw new InvalidOperationException("no active dealer");
     public double Now => Engine.Clock.Time;
 

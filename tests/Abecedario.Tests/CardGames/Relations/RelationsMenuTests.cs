@@ -61,8 +61,8 @@ public class RelationsMenuTests
     [InlineData(RuntimePlatform.LinuxEditor, false)]
     public void On_a_desktop_the_menu_enters_the_game_in_Virtual_mode_by_itself_and_elsewhere_it_waits(RuntimePlatform platform, bool starts)
     {
-        VAR_mode.selectedMode = VAR_mode.Mode.AR;
         using var game = new TestGame(platform: platform);
+        VAR_mode.selectedMode = VAR_mode.Mode.AR;
         game.Frames(2);
         game.Click("Canvas/MainMenu/Panel/Juegos");
         game.Click("Canvas/JuegosMenu/Panel/Relaciones");
