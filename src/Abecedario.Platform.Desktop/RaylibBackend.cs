@@ -312,6 +312,11 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
         if (sound.Native is Sound s) Raylib.PlaySound(s);
     }
 
+    public void Stop(SoundHandle sound)
+    {
+        if (sound.Native is Sound s) Raylib.StopSound(s);
+    }
+
     public bool IsPlaying(SoundHandle sound) => sound.Native is Sound s && Raylib.IsSoundPlaying(s);
 
     public void Dispose()

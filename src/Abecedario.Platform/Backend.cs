@@ -112,6 +112,8 @@ public interface IAudioDevice
     SoundHandle? LoadSound(string path);
     void UnloadSound(SoundHandle sound);
     void Play(SoundHandle sound);
+    /// <summary>Stops the sound if it is playing; nothing otherwise.</summary>
+    void Stop(SoundHandle sound);
     bool IsPlaying(SoundHandle sound);
 }
 

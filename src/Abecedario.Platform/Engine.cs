@@ -38,6 +38,7 @@ public sealed class Engine : IDisposable
         Application = new Application(options.Platform);
         Ui = new UiSystem(this);
         Audio = backend.Audio;
+        Voice = new Voice(this);
     }
 
     /// <summary>
@@ -59,6 +60,8 @@ public sealed class Engine : IDisposable
     public Application Application { get; }
     public UiSystem Ui { get; }
     public IAudioDevice Audio { get; }
+    /// <summary>The voice that says letters and words, one utterance at a time.</summary>
+    public Voice Voice { get; }
     public Random Random { get; }
 
     /// <summary>Root objects of the world, in creation order.</summary>

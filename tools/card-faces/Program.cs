@@ -39,11 +39,12 @@ Art.Save(Art.Mat(), Path.Combine(art, "mat.png"));
 float letterSize = Art.LetterSizeFor(bold, Words.All.Select(w => w.Written));
 foreach (var (id, written) in Words.All)
 {
-    if (!File.Exists(Path.Combine(assets, "pictures", "cards", id + ".png")))
-    {
-        Console.Error.WriteLine($"missing picture pictures/cards/{id}.png");
-        return 1;
-    }
+    foreach (var needed in new[] { $"pictures/cards/{id}.png", $"voices/words/{id}.wav" })
+        if (!File.Exists(Path.Combine(assets, needed)))
+        {
+            Console.Error.WriteLine($"missing {needed} (pictures: tools/pictures, voices: tools/voices)");
+            return 1;
+        }
     Art.Save(Art.Word(bold, written, letterSize), Path.Combine(art, "words", id + ".png"));
     File.WriteAllText(Path.Combine(pairs, id + ".json"), Templates.Card(id, written), new UTF8Encoding(false));
     Console.WriteLine($"{id,-12} {written}");
@@ -59,7 +60,7 @@ Art.Save(RelationsArt.Back(bold), Path.Combine(relationsArt, "back.png"));
 float nameSize = RelationsArt.LetterSizeFor(bold, Animals.All);
 foreach (var id in Animals.All)
 {
-    foreach (var needed in new[] { $"pictures/animals/{id}.png", $"sounds/{id}.wav" })
+    foreach (var needed in new[] { $"pictures/animals/{id}.png", $"sounds/{id}.wav", $"voices/words/{id}.wav" })
         if (!File.Exists(Path.Combine(assets, needed)))
         {
             Console.Error.WriteLine($"missing {needed}");
@@ -255,7 +256,7 @@ internal static class Templates
         {
           "name": "{{id}}",
           "components": [
-            {"type": "CoupleCard", "idCard": "{{id}}"},
+            {"type": "CoupleCard", "idCard": "{{id}}", "voice": "voices/words/{{id}}.wav"},
             {"type": "DropShadow", "shadow": "templates/pairs/art/shadow.png", "size": [1.3, 1.75]}
           ],
           "children": [
@@ -430,6 +431,8 @@ internal static class RelationsTemplates
     /// <summary>The template of one card: the root carries the card, its first child is the body that turns over.</summary>
     public static string Card(Kind kind, string id)
     {
+        // The word card says its word when it turns face up; the sound card has its animal sound instead.
+        var voice = kind.Class == "TextCard" ? $", \"voice\": \"voices/words/{id}.wav\"" : "";
         var sound = kind.Class == "SoundCard" ? $$"""
                     {"type": "SoundPlayer", "clip": "sounds/{{id}}.wav"},
 
@@ -439,7 +442,7 @@ internal static class RelationsTemplates
             {
               "name": "{{kind.Prefix}}{{id}}",
               "components": [
-                {"type": "{{kind.Class}}", "idCard": "{{id}}"},
+                {"type": "{{kind.Class}}", "idCard": "{{id}}"{{voice}}},
                 {"type": "DropShadow", "shadow": "templates/pairs/art/shadow.png", "size": [1.3, 1.75]}
               ],
               "children": [

@@ -1,11 +1,14 @@
 #!/usr/bin/env bash
 # Checks every sound in src/Abecedario/assets/sounds/ (or in the folder given): mono
 # 16-bit WAV at 22050 or 44100 Hz, between 0.1 s and 2.5 s long (less for the short
-# interface sounds), not clipping, not near silent. Exits non-zero if any file fails.
+# interface sounds), not clipping, not near silent, and at the common loudness of level.sh (RMS within 2.5 dB).
+# Exits non-zero if any file fails.
 set -uo pipefail
 
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 dir="${1:-$here/../../src/Abecedario/assets/sounds}"
+# shellcheck source=level.sh
+source "$here/level.sh"
 
 # Longest allowed length per file, in seconds; any other file may last up to 2.5 s.
 declare -A longest=([success.wav]=1.0 [fail.wav]=1.0 [flip.wav]=0.3 [click.wav]=0.3)
@@ -43,8 +46,9 @@ for file in "$dir"/*.wav; do
     [[ "$bits" == 16 && "$encoding" == "Signed Integer PCM" ]] || problems+=("$bits-bit $encoding, want 16-bit PCM")
     [[ "$rate" == 22050 || "$rate" == 44100 ]] || problems+=("rate $rate Hz")
     limit="${longest[$name]:-2.5}"
-    verdict="$(awk -v s="$secs" -v lim="$limit" -v max="$max" -v min="$min" -v rms="$rms" 'BEGIN {
+    verdict="$(awk -v s="$secs" -v lim="$limit" -v max="$max" -v min="$min" -v rms="$rms" -v target="$LEVEL_RMS_DB" 'BEGIN {
         peak = (max > -min) ? max : -min
+        if (rms > 0) { d = 20 * log(rms) / log(10) - target; if (d < 0) d = -d; if (d > 2.5) print "RMS off the common level by " d " dB" }
         if (s > lim) print "longer than " lim " s"
         if (s < 0.1) print "shorter than 0.1 s"
         if (peak >= 0.999) print "clips (peak at full scale)"

@@ -7,6 +7,8 @@ set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
 out="$root/src/Abecedario/assets/sounds"
+# shellcheck source=level.sh
+source "$here/level.sh"
 
 for tool in espeak-ng sox; do
     if ! command -v "$tool" >/dev/null; then
@@ -60,9 +62,10 @@ join() {
     "${SOX[@]}" "$@" "${F[@]}" "$dest"
 }
 
-# finish IN NAME: mono 16-bit WAV at RATE, gentle fades, peak normalised to -3 dBFS.
+# finish IN NAME: mono 16-bit WAV at RATE, gentle fades, brought to the game's common loudness (level.sh).
 finish() {
-    "${SOX[@]}" "$1" -r "$RATE" -c 1 -b 16 "$out/$2" fade q 0.008 -0 0.06 gain -n -3
+    "${SOX[@]}" "$1" -r "$RATE" -c 1 "${F[@]}" "$work/faded.wav" fade q 0.008 -0 0.06 gain -n -3
+    "${SOX[@]}" "$work/faded.wav" -b 16 "$out/$2" gain "$(level_gain "$work/faded.wav")"
     printf '%-12s %5.2f s\n' "$2" "$(soxi -D "$out/$2")"
 }
 

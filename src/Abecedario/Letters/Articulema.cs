@@ -2,10 +2,13 @@ using Abecedario.Platform;
 
 namespace Abecedario.Letters;
 
-/// <summary>Marks an articulema picture object with the ID of its letter.</summary>
+/// <summary>Marks an articulema picture object with the ID of its letter and the clip that says the letter.</summary>
 public class Articulema : Component
 {
     [SceneField] protected string id = "";
+
+    /// <summary>The letter's name and an example word, spoken (none: the letter is silent).</summary>
+    [SceneField] public SoundClip? voice;
 
     public string ID => id;
 }

@@ -18,6 +18,20 @@ public sealed class Articulema_Spawner : Component
         StartRoutine(InitialDelay());
     }
 
+    /// <summary>
+    /// Says the letter <paramref name="ID"/> (its name and example word, from its articulema in the catalogue),
+    /// cutting short what was being said. Upper and lower case are the same letter. Nothing for an empty ID.
+    /// </summary>
+    public void SayLetter(string ID)
+    {
+        if (string.IsNullOrEmpty(ID) || LibreriaArticulemas is null) return;
+        var template = LibreriaArticulemas.GetArticulemaByID(ID.ToLowerInvariant());
+        if (template is not null) Engine.Voice.Say(template.voice);
+    }
+
+    /// <summary>Says the chosen letter, the one stored under "ActualArticulemaLetter".</summary>
+    public void SayChosenLetter() => SayLetter(Prefs.GetString("ActualArticulemaLetter", ""));
+
     private IEnumerator InitialDelay()
     {
         yield return Delay;

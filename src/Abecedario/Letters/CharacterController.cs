@@ -46,7 +46,10 @@ public sealed class CharacterController : Component
         if (text is not null) text.text = shown;
     }
 
-    /// <summary>Stores the chosen entry under "ActualArticulemaLetter" and its model position under its case's key.</summary>
+    /// <summary>
+    /// Stores the chosen entry under "ActualArticulemaLetter" and its model position under its case's key, and
+    /// says the letter.
+    /// </summary>
     public void OnClick()
     {
         var entry = ActualCharacter;
@@ -55,6 +58,7 @@ public sealed class CharacterController : Component
         Prefs.SetString("ActualArticulemaLetter", entry);
         if (isMinus) Prefs.SetInt("Minum_Index", MinumIndexEnum.GetArticulemaByString(entry));
         else Prefs.SetInt("Mayus_Index", MayusIndexEnum.GetArticulemaByString(entry));
+        Engine.FindObjectOfType<Articulema_Spawner>()?.SayLetter(entry);
     }
 
     /// <summary>

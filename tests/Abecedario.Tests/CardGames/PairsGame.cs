@@ -15,9 +15,9 @@ public sealed class PairsGame : IDisposable
     public const string Container = "Canvas/ParejasContainer/Container";
     public const string Results = "Canvas/FinishScene/Panel/Resultados";
 
-    public PairsGame(int seed = 1234, RuntimePlatform platform = RuntimePlatform.Android)
+    public PairsGame(int seed = 1234, RuntimePlatform platform = RuntimePlatform.Android, IAudioDevice? audio = null)
     {
-        Game = new TestGame(platform: platform, seed: seed);
+        Game = new TestGame(platform: platform, seed: seed, audio: audio);
         Game.Frames(2);
         Game.Click("Canvas/MainMenu/Panel/Juegos");
         Game.Click("Canvas/JuegosMenu/Panel/Parejas");
@@ -26,9 +26,9 @@ public sealed class PairsGame : IDisposable
     }
 
     /// <summary>A game in the pairs scene that pressed <paramref name="button"/> of the menu and let the board be dealt.</summary>
-    public static PairsGame Dealt(string button = "Seis", int seed = 1234)
+    public static PairsGame Dealt(string button = "Seis", int seed = 1234, IAudioDevice? audio = null)
     {
-        var g = new PairsGame(seed);
+        var g = new PairsGame(seed, audio: audio);
         g.Game.Click(Menu + "/" + button);
         g.Game.Seconds(0.3);
         return g;

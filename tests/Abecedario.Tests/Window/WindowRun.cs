@@ -29,7 +29,10 @@ public static class WindowRun
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    public static Result Run(string script, params string[] extraArgs)
+    public static Result Run(string script, params string[] extraArgs) => Run(script, null, extraArgs);
+
+    /// <summary>Runs the game as <see cref="Run(string, string[])"/> does, with extra environment variables (HOME, ...).</summary>
+    public static Result Run(string script, IReadOnlyDictionary<string, string>? environment, params string[] extraArgs)
     {
         var env = Display();
         var data = Directory.CreateTempSubdirectory("abc-window-").FullName;
@@ -45,6 +48,7 @@ public static class WindowRun
         psi.ArgumentList.Add("--drive");
         psi.ArgumentList.Add(script);
         if (env is not null) psi.Environment["DISPLAY"] = env;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

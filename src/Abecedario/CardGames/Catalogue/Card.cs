@@ -7,6 +7,9 @@ public class Card : Component
 {
     [SceneField] protected CardsEnum.Cards idCard = CardsEnum.Cards.Null;
 
+    /// <summary>The clip that says the card's word when it turns face up (the word cards; none: the card is silent).</summary>
+    [SceneField] public SoundClip? voice;
+
     /// <summary>A card that names no animal until the scene data gives it one.</summary>
     public Card() { }
 

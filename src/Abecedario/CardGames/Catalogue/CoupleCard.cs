@@ -7,6 +7,9 @@ public class CoupleCard : Component
 {
     [SceneField] protected CoupleCardsEnum.Cards idCard = CoupleCardsEnum.Cards.Null;
 
+    /// <summary>The clip that says the card's word when it turns face up (none: the card is silent).</summary>
+    [SceneField] public SoundClip? voice;
+
     /// <summary>A card that names no word until the scene data gives it one.</summary>
     public CoupleCard() { }
 

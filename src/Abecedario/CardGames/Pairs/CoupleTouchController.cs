@@ -60,7 +60,7 @@ public sealed class CoupleTouchController : Component, ITapHandler
         }
         if (touchCount != -1)
         {
-            if (gameManager!.IsSelectable(cardObject)) SelectCard();
+            if (gameManager!.IsSelectable(cardObject)) SelectCard(card);
             StartLockout();
             return;
         }
@@ -68,13 +68,15 @@ public sealed class CoupleTouchController : Component, ITapHandler
         StartLockout();
     }
 
-    private void SelectCard()
+    /// <summary>Turns the card face up with a yellow outline; the card says its word as it turns.</summary>
+    private void SelectCard(CoupleCard card)
     {
         var anim = GetComponent<AnimationController>();
         if (anim is not null)
         {
             anim.ChangeSelected(true);
             OutlineColors.Show(outline, OutlineColors.Yellow);
+            Engine.Voice.Say(card.voice);
         }
         else Log.Error("No se pudo encontrar el control de animacion de la carta.");
         touchCount = -1;

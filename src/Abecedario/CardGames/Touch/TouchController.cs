@@ -69,7 +69,7 @@ public sealed class TouchController : Component, ITapHandler
         }
         if (touchCount != -1)
         {
-            if (gameManager!.IsSelectable(cardObject)) SelectCard();
+            if (gameManager!.IsSelectable(cardObject)) SelectCard(card);
             StartLockout();
             return;
         }
@@ -103,13 +103,15 @@ public sealed class TouchController : Component, ITapHandler
         touchCount += 1;
     }
 
-    private void SelectCard()
+    /// <summary>Turns the card face up with a yellow outline; a word card says its word as it turns.</summary>
+    private void SelectCard(Card card)
     {
         var anim = GetComponent<AnimationController>();
         if (anim is not null)
         {
             anim.ChangeSelected(true);
             OutlineColors.Show(outline, OutlineColors.Yellow);
+            Engine.Voice.Say(card.voice);
         }
         else Log.Error("No se pudo encontrar el control de animacion de la carta.");
         touchCount = -1;

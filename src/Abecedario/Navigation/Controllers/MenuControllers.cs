@@ -1,3 +1,4 @@
+using Abecedario.Letters;
 using Abecedario.Navigation.States;
 using Abecedario.Platform;
 
@@ -74,10 +75,13 @@ public sealed class Articulemas_ArticulemasMenu_Controller : Component
     public void OnArticulemaClick() => Nav.EndTowards(m => new ArticulemaContainerState(m));
 }
 
-/// <summary>Handler of the articulema container screen's back button.</summary>
+/// <summary>Handlers of the articulema container screen: its back button and its speaker button.</summary>
 public sealed class Articulemas_ArticulemasContainer_Controller : Component
 {
     public void OnBackClick() => Nav.Current.End();
+
+    /// <summary>Says the chosen letter again.</summary>
+    public void OnSpeakClick() => Engine.FindObjectOfType<Articulema_Spawner>()?.SayChosenLetter();
 }
 
 /// <summary>Handler of the error screen's button.</summary>

@@ -44,6 +44,7 @@ public sealed class ArticulemaContainerState(NavigationStateMachine navigationSt
         Panels.Show("Canvas/ArticulemaContainer");
         var spawner = NavigationStateMachine.Engine.FindObjectOfType<Articulema_Spawner>();
         spawner?.ChargeArti();
+        spawner?.SayChosenLetter();
     }
 
     public override void End() => End(new ArticulemaMenuState(NavigationStateMachine));

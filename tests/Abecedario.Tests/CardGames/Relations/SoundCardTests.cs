@@ -37,7 +37,7 @@ public class SoundCardTests
         var plain = g.Cards().Where(c => RelationsGame.Kind(c) != "SoundCard").ToList();
         var player = RelationsGame.Body(s).GetComponent<SoundPlayer>()!;
         Assert.True(player.HasClip);
-        var clip = RelationsGame.Id(s) + ".wav";
+        var clip = "sounds/" + RelationsGame.Id(s) + ".wav";
         var plays = 0;
         var previous = "idle";
         var p = 0;
@@ -66,7 +66,7 @@ public class SoundCardTests
                 $"after '{step}': touchCount {touch.touchCount}, outline {outline.OutlineColor} {outline.Enabled}, face up {RelationsGame.FaceUp(s)}");
             Assert.Equal(state == "selected", g.Manager.SelectedCards.ContainsValue(s));
             Assert.Equal(plays, player.PlayCount);
-            if (audio is not null) Assert.Equal(plays, audio.Played.Count(x => x == clip));
+            if (audio is not null) Assert.Equal(plays, audio.PlayedPaths.Count(x => x == clip));
         }
         Assert.Empty(g.Game.Errors);
     }
@@ -87,7 +87,7 @@ public class SoundCardTests
         Assert.Equal(new[] { "No se pudo encontrar el audio source con el sonido de la carta o bien no tiene un clip seleccionado." }, g.Game.Errors);
         Assert.Equal(1, RelationsGame.Touch(s).touchCount);
         Assert.False(RelationsGame.Outline(s).Enabled);
-        Assert.DoesNotContain(RelationsGame.Id(s) + ".wav", audio.Played);
+        Assert.DoesNotContain("sounds/" + RelationsGame.Id(s) + ".wav", audio.PlayedPaths);
         g.Game.Seconds(1.6);
         g.Tap(s);
         Assert.Equal((-1, OutlineColors.Yellow), (RelationsGame.Touch(s).touchCount, RelationsGame.Outline(s).OutlineColor));

@@ -1,0 +1,48 @@
+namespace Abecedario.Platform;
+
+/// <summary>
+/// The game's one voice: speech clips (a letter's name, a card's word) play through it one at a time. A new
+/// utterance stops the one still playing rather than waiting for it, so the child always hears what was just
+/// asked for; the same clip asked for twice in one frame (a letter chosen and its screen opening together) is
+/// said once. Saying something never waits: it only starts a clip on the audio device and returns, so it changes
+/// no timer or rule. Without an audio device it is silent but still counts what it was asked to say.
+/// Owned by the engine (<see cref="Engine.Voice"/>); main thread only.
+/// </summary>
+public sealed class Voice
+{
+    private readonly Engine engine;
+    private SoundHandle? playing;
+    private long saidInFrame = -1;
+
+    internal Voice(Engine engine) => this.engine = engine;
+
+    /// <summary>The clip last asked for (null before the first), heard or not.</summary>
+    public SoundClip? LastSaid { get; private set; }
+
+    /// <summary>The number of utterances started, heard or not (a repeat within one frame counts once).</summary>
+    public int Utterances { get; private set; }
+
+    /// <summary>Starts <paramref name="clip"/> from its beginning, cutting short what is being said; nothing for null.</summary>
+    public void Say(SoundClip? clip)
+    {
+        if (clip is null) return;
+        var frame = engine.Clock.Frame;
+        if (frame == saidInFrame && LastSaid is not null && string.Equals(LastSaid.Path, clip.Path, StringComparison.Ordinal)) return;
+        saidInFrame = frame;
+        LastSaid = clip;
+        Utterances++;
+        StopSpeaking();
+        playing = clip.Handle;
+        if (playing is not null) engine.Audio.Play(playing);
+    }
+
+    /// <summary>True while the device is playing the last utterance (always false without a device).</summary>
+    public bool IsSpeaking => playing is not null && engine.Audio.IsPlaying(playing);
+
+    /// <summary>Stops what is being said, if anything.</summary>
+    public void StopSpeaking()
+    {
+        if (playing is not null && engine.Audio.IsPlaying(playing)) engine.Audio.Stop(playing);
+        playing = null;
+    }
+}
