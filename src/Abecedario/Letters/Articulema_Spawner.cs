@@ -20,13 +20,12 @@ public sealed class Articulema_Spawner : Component
 
     /// <summary>
     /// Says the letter <paramref name="ID"/> (its name and example word, from its articulema in the catalogue),
-    /// cutting short what was being said. Upper and lower case are the same letter. Nothing for an empty ID.
+    /// cutting short what was being said. Both letter pages store the same lower-case IDs, so upper and lower case
+    /// say the same. An ID the catalogue lacks says nothing (its picture's own lookup reports it).
     /// </summary>
     public void SayLetter(string ID)
     {
-        if (string.IsNullOrEmpty(ID) || LibreriaArticulemas is null) return;
-        var template = LibreriaArticulemas.GetArticulemaByID(ID.ToLowerInvariant());
-        if (template is not null) Engine.Voice.Say(template.voice);
+        if (LibreriaArticulemas?.Find(ID) is { } template) Engine.Voice.Say(template.voice);
     }
 
     /// <summary>Says the chosen letter, the one stored under "ActualArticulemaLetter".</summary>

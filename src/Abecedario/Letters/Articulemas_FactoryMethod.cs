@@ -18,6 +18,9 @@ public sealed class Articulemas_FactoryMethod : DataAsset
         }
     }
 
+    /// <summary>The template whose ID equals <paramref name="ID"/>, or null, without a log line.</summary>
+    public Articulema? Find(string ID) => idToArti is not null && idToArti.TryGetValue(ID, out var a) ? a : null;
+
     /// <summary>The template whose ID equals <paramref name="ID"/>, or null (logged).</summary>
     public Articulema? GetArticulemaByID(string ID)
     {
