@@ -96,7 +96,8 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     {
         const int size = 96;
         var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0) return null;
+        // On a file it cannot read, raylib hands back its own built-in font, which is not ours to keep or unload.
+        if (font.Texture.Id == 0 || font.GlyphCount == 0 || IsDefaultFont(font)) return null;
         var atlas = Raylib.LoadImageFromTexture(font.Texture);
         Raylib.ImageMipmaps(ref atlas);
         var tex = Raylib.LoadTextureFromImage(atlas);
@@ -109,8 +110,10 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
 
     public void UnloadFont(FontHandle font)
     {
-        if (font.Native is Font f) Raylib.UnloadFont(f);
+        if (font.Native is Font f && !IsDefaultFont(f)) Raylib.UnloadFont(f);
     }
+
+    private static bool IsDefaultFont(Font font) => font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
 
     public MeshHandle UploadMesh(MeshData data)
     {

@@ -75,6 +75,7 @@ public sealed class FontAsset
     private readonly AssetStore store;
     private FontHandle? handle;
     private bool tried;
+    private bool borrowed;
 
     internal FontAsset(AssetStore store, string path)
     {
@@ -90,16 +91,18 @@ public sealed class FontAsset
         {
             if (tried) return handle;
             tried = true;
-            handle = store.LoadFontNow(Path);
+            handle = store.LoadFontNow(this, out borrowed);
             return handle;
         }
     }
 
     internal void Unload(IBackend backend)
     {
-        if (handle is not null) backend.UnloadFont(handle);
+        // A face used in place of a damaged one belongs to the other asset, which unloads it.
+        if (handle is not null && !borrowed) backend.UnloadFont(handle);
         handle = null;
         tried = false;
+        borrowed = false;
     }
 }
 
@@ -215,6 +218,9 @@ public sealed class AssetStore : IDisposable
         return h;
     }
 
+    /// <summary>Most of a WAV header that is read to check it; the chunks before the samples are small.</summary>
+    private const int WaveHeadBytes = 256 * 1024;
+
     internal SoundHandle? LoadSoundNow(string path)
     {
         if (!engine.Audio.Available) return null;
@@ -225,13 +231,36 @@ public sealed class AssetStore : IDisposable
             Log.Error($"Sound not found: '{path}'");
             return null;
         }
+        if (System.IO.Path.GetExtension(full).Equals(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            string? problem;
+            try
+            {
+                using var fs = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read);
+                var head = new byte[(int)Math.Min(fs.Length, WaveHeadBytes)];
+                fs.ReadExactly(head);
+                problem = WaveFile.Check(head, fs.Length);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { problem = e.Message; }
+            if (problem is not null)
+            {
+                Log.Error($"Sound '{path}' is damaged ({problem}): it stays silent.");
+                return null;
+            }
+        }
         var h = engine.Audio.LoadSound(full);
         if (h is null) Log.Error($"Sound could not be read: '{path}'");
         return h;
     }
 
-    internal FontHandle? LoadFontNow(string path)
+    /// <summary>
+    /// Loads a font; a damaged one is replaced by the other bundled face (which then only lends its handle), or by
+    /// the backend's own font (a null handle) when that one is damaged too. One line says which.
+    /// </summary>
+    internal FontHandle? LoadFontNow(FontAsset asset, out bool borrowed)
     {
+        borrowed = false;
+        var path = asset.Path;
         var full = Resolve(path);
         if (full is null) return null;
         if (!File.Exists(full))
@@ -239,9 +268,34 @@ public sealed class AssetStore : IDisposable
             Log.Error($"Font not found: '{path}'");
             return null;
         }
-        var h = engine.Backend.LoadFont(full);
-        if (h is null) Log.Error($"Font could not be read: '{path}'");
-        return h;
+        var problem = CheckFont(full);
+        if (problem is null)
+        {
+            var h = engine.Backend.LoadFont(full);
+            if (h is null) Log.Error($"Font could not be read: '{path}'");
+            return h;
+        }
+        var other = path == DefaultFont.Path ? BoldFont : DefaultFont;
+        var otherFull = other == asset ? null : Resolve(other.Path);
+        if (otherFull is not null && File.Exists(otherFull) && CheckFont(otherFull) is null && other.Handle is { } stand)
+        {
+            Log.Error($"Font '{path}' is damaged ({problem}): '{other.Path}' is used instead.");
+            borrowed = true;
+            return stand;
+        }
+        Log.Error($"Font '{path}' is damaged ({problem}): the built-in font is used instead.");
+        return null;
+    }
+
+    private static string? CheckFont(string full)
+    {
+        try
+        {
+            var info = new FileInfo(full);
+            if (info.Length > 32 * 1024 * 1024) return "larger than any font the game ships";
+            return FontFile.Check(File.ReadAllBytes(full));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
     }
 
     public void Dispose()
