@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace Abecedario.Platform;
 
@@ -8,13 +9,64 @@ public sealed class SceneFieldAttribute : Attribute
 {
     /// <summary>The name in the file; the field's own name when null.</summary>
     public string? Name { get; init; }
+
+    /// <summary>
+    /// A property of the same class (of any visibility) through whose setter the file's value goes, instead of
+    /// being written into the field: the way for a component to check what a file gives it. A setter that refuses
+    /// a value throws an <see cref="ArgumentException"/>, which becomes an error line; the field keeps its value.
+    /// Such values are set after the component's plain fields, so a check may rely on them.
+    /// </summary>
+    public string? Setter { get; init; }
+}
+
+/// <summary>One value a file may set on a component or data asset: a field, or a field behind a setter.</summary>
+public sealed class SceneMember
+{
+    private readonly FieldInfo backing;
+    private readonly PropertyInfo? setter;
+
+    internal SceneMember(string name, FieldInfo field, PropertyInfo? setter, bool allowsNull)
+    {
+        Name = name;
+        backing = field;
+        this.setter = setter;
+        AllowsNull = allowsNull;
+    }
+
+    /// <summary>The name in the file.</summary>
+    public string Name { get; }
+
+    /// <summary>The type of the values it takes.</summary>
+    public Type ValueType => setter?.PropertyType ?? backing.FieldType;
+
+    /// <summary>True when the value goes through a setter rather than into the field.</summary>
+    public bool HasSetter => setter is not null;
+
+    /// <summary>False for members declared not to hold null (a <c>string</c>, as opposed to a <c>string?</c>).</summary>
+    public bool AllowsNull { get; }
+
+    /// <summary>Sets the value; a setter that refuses it throws its <see cref="ArgumentException"/>.</summary>
+    public void Set(object target, object? value)
+    {
+        if (setter is null)
+        {
+            backing.SetValue(target, value);
+            return;
+        }
+        try { setter.SetValue(target, value); }
+        catch (TargetInvocationException e) when (e.InnerException is ArgumentException refused)
+        {
+            ExceptionDispatchInfo.Throw(refused);
+        }
+    }
 }
 
 /// <summary>Component and data-asset types that files may name, by their simple class name.</summary>
 public sealed class TypeRegistry
 {
     private readonly Dictionary<string, Type> types = new(StringComparer.Ordinal);
-    private readonly Dictionary<Type, Dictionary<string, FieldInfo>> fields = new();
+    private readonly Dictionary<Type, Dictionary<string, SceneMember>> members = new();
+    private readonly NullabilityInfoContext nullability = new();
 
     public TypeRegistry(IEnumerable<Assembly> assemblies)
     {
@@ -35,20 +87,31 @@ public sealed class TypeRegistry
     public Type? Resolve(string name) => types.GetValueOrDefault(name);
 
     /// <summary>The scene fields of a type, by file name, including those of its base classes.</summary>
-    public IReadOnlyDictionary<string, FieldInfo> FieldsOf(Type type)
+    public IReadOnlyDictionary<string, SceneMember> MembersOf(Type type)
     {
-        lock (fields)
+        lock (members)
         {
-            if (fields.TryGetValue(type, out var map)) return map;
-            map = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+            if (members.TryGetValue(type, out var map)) return map;
+            map = new Dictionary<string, SceneMember>(StringComparer.Ordinal);
             for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     var attr = f.GetCustomAttribute<SceneFieldAttribute>();
                     if (attr is null) continue;
-                    map.TryAdd(attr.Name ?? f.Name, f);
+                    var name = attr.Name ?? f.Name;
+                    PropertyInfo? setter = null;
+                    if (attr.Setter is not null)
+                    {
+                        setter = t.GetProperty(attr.Setter, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+                        if (setter?.SetMethod is null)
+                            throw new InvalidOperationException($"{t.Name}.{f.Name}: no settable property '{attr.Setter}'");
+                    }
+                    var allowsNull = setter is not null
+                        ? nullability.Create(setter).WriteState != NullabilityState.NotNull
+                        : nullability.Create(f).WriteState != NullabilityState.NotNull;
+                    map.TryAdd(name, new SceneMember(name, f, setter, allowsNull));
                 }
-            fields[type] = map;
+            members[type] = map;
             return map;
         }
     }

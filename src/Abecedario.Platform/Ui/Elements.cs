@@ -40,7 +40,7 @@ public enum TextAlign { Left, Center, Right }
 /// <summary>A text, drawn in the Andika font, wrapped to its rectangle's width and centred vertically.</summary>
 public sealed class Text : UiElement
 {
-    [SceneField(Name = "text")] private string content = "";
+    [SceneField(Name = "text", Setter = nameof(text))] private string content = "";
     [SceneField] public float fontSize = 32f;
     [SceneField] public Color color = new(40, 40, 60);
     [SceneField] public TextAlign align = TextAlign.Center;
@@ -193,7 +193,7 @@ public sealed class Slider : UiElement
 {
     [SceneField] public float minValue;
     [SceneField] public float maxValue = 1f;
-    [SceneField(Name = "value")] private float current;
+    [SceneField(Name = "value", Setter = nameof(FileValue))] private float current;
     [SceneField] public Color trackColor = new(230, 230, 230);
     [SceneField] public Color fillColor = new(88, 196, 120);
     [SceneField] public float radius = 16f;
@@ -202,6 +202,20 @@ public sealed class Slider : UiElement
     {
         get => current;
         set => current = Math.Clamp(value, Math.Min(minValue, maxValue), Math.Max(minValue, maxValue));
+    }
+
+    /// <summary>The value as a file gives it: it must lie between the minimum and the maximum.</summary>
+    private float FileValue
+    {
+        get => current;
+        set
+        {
+            var low = Math.Min(minValue, maxValue);
+            var high = Math.Max(minValue, maxValue);
+            if (!(value >= low && value <= high))
+                throw new ArgumentException($"the value {value} lies outside {low} to {high}");
+            current = value;
+        }
     }
 
     /// <summary>Fill fraction from 0 to 1.</summary>

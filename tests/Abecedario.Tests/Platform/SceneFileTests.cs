@@ -97,4 +97,78 @@ public class SceneFileTests
         }
         finally { dir.Delete(true); }
     }
+
+    /// <summary>Component entry, the entry named in the error line, what the line says, and the value that must stay.</summary>
+    public static TheoryData<string, string, string, Func<GameObject, object>, object> RefusedValues => new()
+    {
+        { "{\"type\": \"Text\", \"text\": null}", "A.components[0](Text).text", "null is not allowed",
+          o => o.GetComponent<Text>()!.text, "" },
+        { "{\"type\": \"Slider\", \"value\": 5}", "A.components[0](Slider).value", "outside 0 to 1",
+          o => o.GetComponent<Slider>()!.value, 0f },
+        { "{\"type\": \"Slider\", \"value\": 5, \"minValue\": 6, \"maxValue\": 9}", "A.components[0](Slider).value", "outside 6 to 9",
+          o => o.GetComponent<Slider>()!.value, 0f },
+        { "{\"type\": \"Slider\", \"value\": -0.5}", "A.components[0](Slider).value", "outside 0 to 1",
+          o => o.GetComponent<Slider>()!.value, 0f },
+        { "{\"type\": \"Text\", \"align\": 2}", "A.components[0](Text).align", "expected one of Left, Center, Right",
+          o => o.GetComponent<Text>()!.align, TextAlign.Center },
+        { "{\"type\": \"Text\", \"align\": \"2\"}", "A.components[0](Text).align", "expected one of Left, Center, Right",
+          o => o.GetComponent<Text>()!.align, TextAlign.Center },
+        { "{\"type\": \"Text\", \"align\": \"left\"}", "A.components[0](Text).align", "expected one of Left, Center, Right",
+          o => o.GetComponent<Text>()!.align, TextAlign.Center },
+        { "{\"type\": \"Button\", \"label\": null}", "A.components[0](Button).label", "null is not allowed",
+          o => o.GetComponent<Button>()!.label, "" },
+    };
+
+    /// <summary>
+    /// Values a component would not take through its own properties are refused with one error line naming the
+    /// file and the entry; the component keeps its default, and the scene runs and draws without an exception.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RefusedValues))]
+    public void A_value_the_component_would_refuse_is_one_error_line_and_the_default_stays(
+        string component, string entry, string message, Func<GameObject, object> read, object expected)
+    {
+        var json = "{\"objects\": [{\"name\": \"Canvas\", \"components\": [{\"type\": \"Canvas\"}], \"children\": [" +
+                   "{\"name\": \"A\", \"rect\": [0, 0, 400, 100], \"components\": [" + component + "]}]}]}";
+        var dir = Directory.CreateTempSubdirectory("abc-assets-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
+            File.WriteAllText(Path.Combine(dir.FullName, "scenes", "Bad.json"), json);
+            Log.Console = false;
+            using var log = Log.Record();
+            using var engine = new Engine(new HeadlessBackend(), new EngineOptions { AssetsRoot = dir.FullName });
+            var roots = new SceneReader(engine.Assets, engine.Types).ReadScene("scenes/Bad.json")!;
+            var line = Assert.Single(log.Errors);
+            Assert.StartsWith($"Scene data error in 'scenes/Bad.json' at 'Canvas/{entry}': ", line);
+            Assert.Contains(message, line);
+            var a = roots.Single().FindChild("A")!;
+            Assert.Equal(expected, read(a));
+
+            engine.Attach(roots, null, 0);
+            for (var i = 0; i < 3; i++) engine.Tick(1f / 60);
+            Assert.Equal(0, engine.ExceptionCount);
+            Assert.Single(log.Errors);
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void A_slider_value_is_checked_against_the_bounds_of_the_same_entry_whatever_their_order()
+    {
+        var dir = Directory.CreateTempSubdirectory("abc-assets-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
+            File.WriteAllText(Path.Combine(dir.FullName, "scenes", "S.json"),
+                "{\"objects\": [{\"name\": \"S\", \"components\": [{\"type\": \"Slider\", \"value\": 7, \"maxValue\": 10}]}]}");
+            Log.Console = false;
+            using var log = Log.Record();
+            using var engine = new Engine(new HeadlessBackend(), new EngineOptions { AssetsRoot = dir.FullName });
+            var roots = new SceneReader(engine.Assets, engine.Types).ReadScene("scenes/S.json")!;
+            Assert.Equal(7f, roots.Single().GetComponent<Slider>()!.value);
+            Assert.Empty(log.Errors);
+        }
+        finally { dir.Delete(true); }
+    }
 }
