@@ -59,8 +59,8 @@ public class PairsWindowTests
         // The card backs are orange; two cards turned show their white faces; the signs have their own rims.
         Assert.True(WindowRun.Count(Shot("board"), IsCardBack) > 20000, "no card backs on the board");
         Assert.True(WindowRun.Count(Shot("two-up"), WindowRun.IsYellowOutline) > 300, "no yellow outline on the turned cards");
-        Assert.True(WindowRun.Count(Shot("miss-sign"), c => WindowRun.Near(c, 255, 140, 66)) > 800, "the failure sign is not shown");
-        Assert.True(WindowRun.Count(Shot("hit-sign"), c => WindowRun.Near(c, 63, 182, 168)) > 800, "the success sign is not shown");
+        Assert.True(WindowRun.Count(Shot("miss-sign"), c => WindowRun.Near(c, 217, 100, 28)) > 800, "the failure sign is not shown");
+        Assert.True(WindowRun.Count(Shot("hit-sign"), c => WindowRun.Near(c, 38, 137, 126)) > 800, "the success sign is not shown");
         Assert.True(WindowRun.Count(Shot("results"), c => WindowRun.Near(c, 88, 196, 120)) > 2000, "the results bar is not filled");
     }
 
