@@ -136,6 +136,11 @@ public static class GameLauncher
 /// on a 3D object where the main camera shows it; a part "#n" of the path is the n-th active child), "shot FILE.png",
 /// "expect PATH" (fail unless the object is active), "load NAME" (load a scene by its name at once, as
 /// SceneLoader does, also one that is not in the build list) and "quit". After the last step the game runs on.
+/// Steps that go through the real input devices (the X server's test extension, by the xdotool program), while the
+/// game waits for the program, so that everything they do arrives between two frames: "xclick PATH" (a click at
+/// the centre of a UI object), "xtap PATH" (a click on a 3D object, as "tap" finds it) and "xkey KEY..." (keys by
+/// their X names, such as "Tab", "Return", "shift+Tab", "ntilde"). "key NAME..." puts keys (Key names) into the
+/// next frame directly.
 /// </summary>
 public sealed class ScriptDriver
 {
@@ -195,6 +200,34 @@ public sealed class ScriptDriver
                     backend.Inject(new InputFrame { Pointer = releaseAt, PointerPressed = true, PointerDown = true });
                     pendingRelease = 2;
                     break;
+                case "xclick":
+                case "xtap":
+                    System.Numerics.Vector2? point = null;
+                    if (verb == "xclick" && engine.Find(arg) is { } ui)
+                    {
+                        var ur = engine.Ui.ScreenRect(ui);
+                        point = new System.Numerics.Vector2(ur.X + ur.W / 2, ur.Y + ur.H / 2);
+                    }
+                    else if (verb == "xtap" && ScenePoints.Find(engine, arg) is { } obj) point = ScenePoints.ScreenPointOf(engine, obj);
+                    if (point is not { } p) return Fail($"no active object in view at '{arg}'");
+                    var w = backend.WindowPosition;
+                    if (!Xdotool(Invariant($"mousemove --sync {w.X + p.X:0} {w.Y + p.Y:0} click 1"))) return Fail("xdotool failed");
+                    break;
+                case "xkey":
+                    var c = backend.WindowPosition;
+                    if (!Xdotool(Invariant($"mousemove --sync {c.X + 4:0} {c.Y + 4:0} key --delay 15 {arg}"))) return Fail("xdotool failed");
+                    break;
+                case "key":
+                    var frame = new InputFrame { KeyEvents = new() };
+                    foreach (var name in arg.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                    {
+                        var shift = name.StartsWith("Shift+", StringComparison.OrdinalIgnoreCase);
+                        if (!Enum.TryParse<Key>(shift ? name[6..] : name, true, out var key)) return Fail($"unknown key '{name}'");
+                        frame.KeyEvents.Add(new KeyInput(key, shift));
+                        frame.KeysPressed.Add(key);
+                    }
+                    backend.Inject(frame);
+                    break;
                 case "expect":
                     if (engine.Find(arg) is null) return Fail($"expected '{arg}' to be shown");
                     break;
@@ -209,6 +242,25 @@ public sealed class ScriptDriver
             }
         }
         return true;
+    }
+
+    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Runs xdotool with <paramref name="args"/> and waits for it: the game draws no frame meanwhile.</summary>
+    private static bool Xdotool(string args)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardError = true });
+            if (p is null) return false;
+            p.WaitForExit(10_000);
+            return p.HasExited && p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine("[drive] xdotool is not installed");
+            return false;
+        }
     }
 
     private bool Fail(string message)

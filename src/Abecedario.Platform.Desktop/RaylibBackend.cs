@@ -16,6 +16,10 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     private bool injectedHeld;
     private bool useInjectedPointer;
     private LitShader? lit;
+    private readonly List<PointerInput> pointerEvents = new();
+    private readonly List<KeyInput> keyEvents = new();
+    private readonly List<int> chars = new();
+    private Key stickDirection;
 
     /// <summary>Opens the window; <paramref name="paced"/> false turns off vertical sync and the 60 fps cap (benchmarks).</summary>
     public RaylibBackend(string title, int width, int height, bool paced = true)
@@ -26,6 +30,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
         Raylib.SetWindowMinSize(480, 270);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(paced ? 60 : 0);
+        if (!MouseButtonEvents.Install()) Log.Info("Mouse buttons are read once a frame: a very quick click may be missed.");
         Audio = RaylibAudio.Open();
     }
 
@@ -35,8 +40,14 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     public int ScreenHeight => Raylib.GetScreenHeight();
     public bool ShouldClose => Raylib.WindowShouldClose();
 
+    /// <summary>Where the window's drawing area starts on the screen.</summary>
+    public Vector2 WindowPosition => Raylib.GetWindowPosition();
+
     /// <summary>Queues a synthetic input frame (used by scripted runs); it replaces the devices for that frame.</summary>
     public void Inject(InputFrame frame) => injected.Add(frame);
+
+    /// <summary>True when every mouse button event is seen (see <see cref="MouseButtonEvents"/>); false when only per-frame states are.</summary>
+    public bool SeesEveryClick => MouseButtonEvents.Installed;
 
     public InputFrame ReadInput()
     {
@@ -47,6 +58,9 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
             injectedPointer = f.Pointer;
             injectedHeld = f.PointerDown;
             useInjectedPointer = true;
+            MouseButtonEvents.Drain(pointerEvents);
+            pointerEvents.Clear();
+            ReadKeys(ref f);
             return f;
         }
         var frame = new InputFrame();
@@ -54,22 +68,82 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
         {
             frame.Pointer = injectedPointer;
             frame.PointerDown = injectedHeld;
+            MouseButtonEvents.Drain(pointerEvents);
+            pointerEvents.Clear();
         }
         else
         {
             frame.Pointer = Raylib.GetMousePosition();
             frame.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-            frame.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            frame.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+            if (MouseButtonEvents.Installed)
+            {
+                pointerEvents.Clear();
+                MouseButtonEvents.Drain(pointerEvents);
+                frame.PointerEvents = pointerEvents;
+            }
+            else
+            {
+                frame.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+                frame.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+            }
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) frame.KeysPressed.Add(Key.Escape);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter)) frame.KeysPressed.Add(Key.Enter);
-        if (Raylib.IsKeyPressed(KeyboardKey.Space)) frame.KeysPressed.Add(Key.Space);
-        if (Raylib.IsKeyPressed(KeyboardKey.Left)) frame.KeysPressed.Add(Key.Left);
-        if (Raylib.IsKeyPressed(KeyboardKey.Right)) frame.KeysPressed.Add(Key.Right);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) frame.KeysPressed.Add(Key.F11);
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) frame.KeysPressed.Add(Key.F12);
+        ReadKeys(ref frame);
         return frame;
+    }
+
+    /// <summary>
+    /// Adds the keys that went down since the last frame, in order, from raylib's queue of pressed keys (which keeps
+    /// a key that went down and up again between two frames), the characters typed, and the gamepad's buttons.
+    /// </summary>
+    private void ReadKeys(ref InputFrame frame)
+    {
+        keyEvents.Clear();
+        chars.Clear();
+        if (frame.KeyEvents is { } given) keyEvents.AddRange(given);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var k = (KeyboardKey)code;
+            if (k is KeyboardKey.LeftShift or KeyboardKey.RightShift) { shift = true; continue; }
+            var key = k switch {
+                KeyboardKey.Escape => Key.Escape,
+                KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+                KeyboardKey.Space => Key.Space,
+                KeyboardKey.Left => Key.Left,
+                KeyboardKey.Right => Key.Right,
+                KeyboardKey.Up => Key.Up,
+                KeyboardKey.Down => Key.Down,
+                KeyboardKey.Tab => Key.Tab,
+                KeyboardKey.F11 => Key.F11,
+                KeyboardKey.F12 => Key.F12,
+                _ => Key.None,
+            };
+            if (key != Key.None) keyEvents.Add(new KeyInput(key, shift));
+        }
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) chars.Add(c);
+        ReadGamepad();
+        foreach (var e in keyEvents) frame.KeysPressed.Add(e.Key);
+        frame.KeyEvents = keyEvents;
+        frame.Chars = chars;
+    }
+
+    /// <summary>The first gamepad: D-pad or left stick move the focus as the arrows do, A presses as Enter does, B is Escape.</summary>
+    private void ReadGamepad()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) { stickDirection = Key.None; return; }
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceLeft)) keyEvents.Add(new KeyInput(Key.Left));
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceRight)) keyEvents.Add(new KeyInput(Key.Right));
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceUp)) keyEvents.Add(new KeyInput(Key.Up));
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftFaceDown)) keyEvents.Add(new KeyInput(Key.Down));
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown)) keyEvents.Add(new KeyInput(Key.Enter));
+        if (Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceRight)) keyEvents.Add(new KeyInput(Key.Escape));
+        // The stick counts once each time it is pushed past half way, and again only after it came back.
+        var x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        var y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        var dir = MathF.Max(MathF.Abs(x), MathF.Abs(y)) < 0.5f ? Key.None
+            : MathF.Abs(x) >= MathF.Abs(y) ? (x < 0 ? Key.Left : Key.Right) : (y < 0 ? Key.Up : Key.Down);
+        if (dir != Key.None && dir != stickDirection) keyEvents.Add(new KeyInput(dir));
+        stickDirection = MathF.Max(MathF.Abs(x), MathF.Abs(y)) < 0.3f ? Key.None : dir == Key.None ? stickDirection : dir;
     }
 
     // Resources -------------------------------------------------------------------------------------------------

@@ -121,15 +121,15 @@ public sealed class BoxCollider : Component
     }
 }
 
-/// <summary>Delivers pointer presses that the UI did not take to the nearest collider under the pointer.</summary>
+/// <summary>Delivers pointer presses that the UI did not take to the nearest collider under them.</summary>
 internal static class Physics3D
 {
-    public static void DispatchTaps(Engine engine)
+    /// <summary>Taps the nearest running collider under window pixel <paramref name="at"/>, if any.</summary>
+    public static void TapAt(Engine engine, Vector2 at)
     {
-        if (!engine.Input.PointerPressed || engine.Ui.PressTakenByUi) return;
         var cam = Camera.Main(engine);
         if (cam is null) return;
-        var ray = cam.ScreenPointToRay(engine.Input.PointerPosition);
+        var ray = cam.ScreenPointToRay(at);
         BoxCollider? best = null;
         var bestDist = float.MaxValue;
         var all = engine.AllComponents;

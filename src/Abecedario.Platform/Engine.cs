@@ -133,7 +133,7 @@ public sealed class Engine : IDisposable
 
         // Input events.
         Ui.DispatchPointer();
-        Physics3D.DispatchTaps(this);
+        Ui.DispatchKeys();
 
         // Per-frame callbacks.
         n = components.Count;

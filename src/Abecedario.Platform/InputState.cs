@@ -2,7 +2,21 @@ using System.Numerics;
 
 namespace Abecedario.Platform;
 
-/// <summary>What the backend read of the input devices for one frame.</summary>
+/// <summary>What happened to the pointer (mouse or finger).</summary>
+public enum PointerAction { Press, Release }
+
+/// <summary>One press or release of the pointer, at the window pixel where it happened.</summary>
+public readonly record struct PointerInput(PointerAction Action, Vector2 Position);
+
+/// <summary>One key that went down, and whether a Shift key was held with it.</summary>
+public readonly record struct KeyInput(Key Key, bool Shift = false);
+
+/// <summary>
+/// What the backend read of the input devices for one frame. A backend that sees every event fills the ordered
+/// lists (<see cref="PointerEvents"/>, <see cref="KeyEvents"/>, <see cref="Chars"/>), so that a press and a release
+/// that both fall between two frames arrive as a whole click; a backend that only polls states leaves them null and
+/// sets the flags, which then read as a press before a release.
+/// </summary>
 public struct InputFrame
 {
     public Vector2 Pointer;
@@ -10,6 +24,15 @@ public struct InputFrame
     public bool PointerPressed;
     public bool PointerReleased;
     public KeySet KeysPressed;
+
+    /// <summary>Presses and releases of the pointer in the order they happened, or null (see the flags).</summary>
+    public List<PointerInput>? PointerEvents;
+
+    /// <summary>Keys that went down, in order, or null (see <see cref="KeysPressed"/>).</summary>
+    public List<KeyInput>? KeyEvents;
+
+    /// <summary>Characters typed (Unicode code points), in order, or null.</summary>
+    public List<int>? Chars;
 }
 
 /// <summary>A small set of keys.</summary>
@@ -19,15 +42,21 @@ public struct KeySet
     public void Add(Key k) => bits |= 1u << (int)k;
     public readonly bool Contains(Key k) => (bits & (1u << (int)k)) != 0;
     public void Clear() => bits = 0;
+    public readonly bool IsEmpty => bits == 0;
 }
 
 /// <summary>
-/// Input as the game sees it during one frame: the pointer (mouse or finger) in window pixels, whether it went
-/// down or up during this frame, and the keys that went down during this frame.
+/// Input as the game sees it during one frame: the pointer (mouse or finger) in window pixels, its presses and
+/// releases during this frame in order, the keys that went down during this frame (in order, even a key that went
+/// down and up again between two frames) and the characters typed.
 /// </summary>
 public sealed class InputState
 {
     private InputFrame current;
+    private readonly List<PointerInput> pointerEvents = new();
+    private readonly List<KeyInput> keyEvents = new();
+    private readonly List<int> chars = new();
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 PointerPosition => current.Pointer;
@@ -35,13 +64,55 @@ public sealed class InputState
     public bool PointerHeld => current.PointerDown;
 
     /// <summary>The pointer went down during this frame.</summary>
-    public bool PointerPressed => current.PointerPressed;
+    public bool PointerPressed { get; private set; }
 
     /// <summary>The pointer went up during this frame.</summary>
-    public bool PointerReleased => current.PointerReleased;
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>This frame's presses and releases of the pointer, in the order they happened.</summary>
+    public IReadOnlyList<PointerInput> PointerEvents => pointerEvents;
+
+    /// <summary>This frame's keys that went down, in the order they did.</summary>
+    public IReadOnlyList<KeyInput> KeyEvents => keyEvents;
+
+    /// <summary>Characters typed during this frame (Unicode code points), in order.</summary>
+    public IReadOnlyList<int> Chars => chars;
 
     /// <summary>Whether <paramref name="key"/> went down during this frame.</summary>
     public bool GetKeyDown(Key key) => current.KeysPressed.Contains(key);
 
-    internal void Set(in InputFrame frame) => current = frame;
+    internal void Set(in InputFrame frame)
+    {
+        current = frame;
+        pointerEvents.Clear();
+        if (frame.PointerEvents is { } pe) pointerEvents.AddRange(pe);
+        else
+        {
+            if (frame.PointerPressed) pointerEvents.Add(new PointerInput(PointerAction.Press, frame.Pointer));
+            if (frame.PointerReleased) pointerEvents.Add(new PointerInput(PointerAction.Release, frame.Pointer));
+        }
+        var pressed = false;
+        var released = false;
+        foreach (var e in pointerEvents)
+        {
+            if (e.Action == PointerAction.Press) pressed = true;
+            else released = true;
+        }
+        PointerPressed = pressed;
+        PointerReleased = released;
+
+        keyEvents.Clear();
+        if (frame.KeyEvents is { } ke)
+        {
+            keyEvents.AddRange(ke);
+            foreach (var k in ke) current.KeysPressed.Add(k.Key);
+        }
+        else if (!frame.KeysPressed.IsEmpty)
+        {
+            foreach (var k in AllKeys)
+                if (k != Key.None && frame.KeysPressed.Contains(k)) keyEvents.Add(new KeyInput(k));
+        }
+        chars.Clear();
+        if (frame.Chars is { } cs) chars.AddRange(cs);
+    }
 }

@@ -80,9 +80,45 @@ public sealed class GameHost : IDisposable
         Frame();
     }
 
+    /// <summary>A press and a release at <paramref name="p"/> that both fall within one frame (a quick tap or a touchpad click).</summary>
+    public void QuickClickAt(Vector2 p)
+    {
+        Backend.PressPointer(p);
+        Backend.ReleasePointer(p);
+        Frame();
+    }
+
+    /// <summary>A quick click on the centre of the active UI object at <paramref name="path"/>: press and release in one frame.</summary>
+    public void QuickClick(string path)
+    {
+        var o = Engine.Find(path) ?? throw new InvalidOperationException($"No active object at '{path}'.");
+        QuickClickAt(Centre(o));
+    }
+
     public void PressKey(Key key)
     {
         Backend.PressKey(key);
+        Frame();
+    }
+
+    /// <summary>Presses the keys one after another, all between two frames, then runs that frame.</summary>
+    public void PressKeys(params Key[] keys)
+    {
+        foreach (var k in keys) Backend.PressKey(k);
+        Frame();
+    }
+
+    /// <summary>Shift+Tab, then a frame.</summary>
+    public void PressShiftTab()
+    {
+        Backend.PressKey(Key.Tab, shift: true);
+        Frame();
+    }
+
+    /// <summary>Types <paramref name="text"/> within one frame, then runs that frame.</summary>
+    public void Type(string text)
+    {
+        foreach (var r in text.EnumerateRunes()) Backend.TypeChar(r.Value);
         Frame();
     }
 
@@ -105,6 +141,25 @@ public sealed class GameHost : IDisposable
         }
         Physics3D.TapObject(Engine, o);
         Frame();
+    }
+
+    /// <summary>Where a 3D object's collider centre shows in the window, through the main camera; null without one.</summary>
+    public Vector2? ScreenPointOf(GameObject o)
+    {
+        var cam = Camera.Main(Engine);
+        if (cam is null) return null;
+        var world = o.GetComponent<BoxCollider>() is { } box ? Vector3.Transform(box.center, o.WorldMatrix) : o.WorldPosition;
+        var v = cam.ToView(Backend.ScreenWidth, Backend.ScreenHeight);
+        var clip = Vector4.Transform(new Vector4(world, 1), v.View * v.Projection);
+        var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
+        return new Vector2((ndc.X + 1) / 2 * Backend.ScreenWidth, (1 - ndc.Y) / 2 * Backend.ScreenHeight);
+    }
+
+    /// <summary>Taps a 3D object with a press and a release within one frame.</summary>
+    public void QuickTap(GameObject o)
+    {
+        var px = ScreenPointOf(o) ?? throw new InvalidOperationException("No main camera.");
+        QuickClickAt(px);
     }
 
     public void Dispose() => Engine.Dispose();

@@ -35,21 +35,33 @@ public sealed class HeadlessBackend : IBackend, IRenderer
 
     public void MovePointer(Vector2 p) => pointer = p;
 
+    /// <summary>The pointer goes down at <paramref name="p"/> before the next frame.</summary>
     public void PressPointer(Vector2 p)
     {
         pointer = p;
         held = true;
         next.PointerPressed = true;
+        (next.PointerEvents ??= new()).Add(new PointerInput(PointerAction.Press, p));
     }
 
+    /// <summary>The pointer goes up at <paramref name="p"/> before the next frame (after any press queued before it).</summary>
     public void ReleasePointer(Vector2 p)
     {
         pointer = p;
         held = false;
         next.PointerReleased = true;
+        (next.PointerEvents ??= new()).Add(new PointerInput(PointerAction.Release, p));
     }
 
-    public void PressKey(Key k) => next.KeysPressed.Add(k);
+    /// <summary>The key goes down (and up again) before the next frame; keys queued for one frame keep their order.</summary>
+    public void PressKey(Key k, bool shift = false)
+    {
+        next.KeysPressed.Add(k);
+        (next.KeyEvents ??= new()).Add(new KeyInput(k, shift));
+    }
+
+    /// <summary>A character typed before the next frame.</summary>
+    public void TypeChar(int codepoint) => (next.Chars ??= new()).Add(codepoint);
 
     public InputFrame ReadInput()
     {

@@ -36,7 +36,28 @@ public sealed class UiSystem
     private GameObject? swipeTarget;
     private Vector2 pressPosition;
 
-    internal UiSystem(Engine engine) => this.engine = engine;
+    private readonly KeyboardFocus focus;
+
+    internal UiSystem(Engine engine)
+    {
+        this.engine = engine;
+        focus = new KeyboardFocus(engine, this);
+    }
+
+    /// <summary>The target of the keyboard focus (a button, or a tappable 3D object), or null when nothing is focused.</summary>
+    public GameObject? Focused => focus.Focused;
+
+    /// <summary>Moves the keyboard focus to <paramref name="o"/> (nothing when it cannot take the focus, or null).</summary>
+    public void Focus(GameObject? o) => focus.Set(o);
+
+    /// <summary>What the keyboard focus can land on now, in the order Tab walks it.</summary>
+    public IReadOnlyList<FocusTarget> FocusTargets() => focus.Targets().ToArray();
+
+    /// <summary>The window rectangle of a focus target (a button's, or a 3D object's box as the camera shows it); null when it is not one.</summary>
+    public RectF? FocusRect(GameObject o) => focus.RectOf(o);
+
+    /// <summary>Delivers this frame's keys to the keyboard focus (Tab, arrows, Enter, Space).</summary>
+    internal void DispatchKeys() => focus.Dispatch();
 
     /// <summary>Scale from reference units to window pixels.</summary>
     public float Scale { get; private set; } = 1f;
@@ -72,49 +93,63 @@ public sealed class UiSystem
     /// <summary>Window rectangle of an object.</summary>
     public RectF ScreenRect(GameObject o) => ToScreen(CanvasRect(o));
 
+    /// <summary>
+    /// Delivers this frame's pointer events in the order they happened: each press goes to the UI element under it
+    /// or else, as a tap, to the nearest 3D collider under it; each release ends the press before it (a click when it
+    /// ends on the button it began on). A press and a release that fell within one frame are a whole click.
+    /// </summary>
     internal void DispatchPointer()
     {
         var r = engine.Backend.Renderer;
         UpdateScale(r.ScreenWidth, r.ScreenHeight);
         PressTakenByUi = false;
-        var input = engine.Input;
-        if (input.PointerPressed)
+        var events = engine.Input.PointerEvents;
+        for (var i = 0; i < events.Count; i++)
         {
-            var hit = HitTest(input.PointerPosition);
-            pressed = hit;
-            pressPosition = input.PointerPosition;
-            // A swipe area under a button gets the swipe when the press turns out to travel (see the release).
-            swipeTarget = hit is not null && hit.GetComponent<Button>() is not null ? HitTest(input.PointerPosition, swipeAreasOnly: true) : null;
-            if (hit is not null)
-            {
-                PressTakenByUi = true;
-                Send(hit, down: true, input.PointerPosition);
-            }
+            var e = events[i];
+            if (e.Action == PointerAction.Press) Press(e.Position);
+            else Release(e.Position);
         }
-        if (input.PointerReleased)
+    }
+
+    private void Press(Vector2 at)
+    {
+        var hit = HitTest(at);
+        pressed = hit;
+        pressPosition = at;
+        // A swipe area under a button gets the swipe when the press turns out to travel (see the release).
+        swipeTarget = hit is not null && hit.GetComponent<Button>() is not null ? HitTest(at, swipeAreasOnly: true) : null;
+        if (hit is not null)
         {
-            var target = pressed;
-            var swipe = swipeTarget;
-            pressed = null;
-            swipeTarget = null;
-            if (swipe is not null && swipe.IsAlive && swipe.ActiveInHierarchy
-                && MathF.Abs(input.PointerPosition.X - pressPosition.X) > SwipeDistance)
+            PressTakenByUi = true;
+            Send(hit, down: true, at);
+        }
+        else Physics3D.TapAt(engine, at);
+    }
+
+    private void Release(Vector2 at)
+    {
+        var target = pressed;
+        var swipe = swipeTarget;
+        pressed = null;
+        swipeTarget = null;
+        if (swipe is not null && swipe.IsAlive && swipe.ActiveInHierarchy
+            && MathF.Abs(at.X - pressPosition.X) > SwipeDistance)
+        {
+            Send(swipe, down: true, pressPosition);
+            Send(swipe, down: false, at);
+            return;
+        }
+        if (target is not null && target.IsAlive)
+        {
+            Send(target, down: false, at);
+            if (target.ActiveInHierarchy && HitTest(at) == target)
             {
-                Send(swipe, down: true, pressPosition);
-                Send(swipe, down: false, input.PointerPosition);
-                return;
-            }
-            if (target is not null && target.IsAlive)
-            {
-                Send(target, down: false, input.PointerPosition);
-                if (target.ActiveInHierarchy && HitTest(input.PointerPosition) == target)
+                var button = target.GetComponent<Button>();
+                if (button is not null && button.IsRunning && button.Interactable)
                 {
-                    var button = target.GetComponent<Button>();
-                    if (button is not null && button.IsRunning && button.Interactable)
-                    {
-                        ClickCount++;
-                        button.Click();
-                    }
+                    ClickCount++;
+                    button.Click();
                 }
             }
         }
@@ -193,6 +228,7 @@ public sealed class UiSystem
             if (!root.ActiveSelf || root.GetComponent<Canvas>() is not { IsRunning: true }) continue;
             DrawTree(r, root, 0, 0);
         }
+        focus.Draw(r, Scale);
     }
 
     private void DrawTree(IRenderer r, GameObject o, float px, float py)

@@ -1,0 +1,140 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Abecedario.Platform.Desktop;
+
+/// <summary>
+/// Every press and release of the left mouse button, in order, with the pointer position of each. Raylib keeps
+/// only the button's state at the end of each frame's event poll, so a click whose press and release both arrive
+/// within one poll (a quick tap on a touchpad, or any click while a frame is slow) would vanish. This listens to
+/// the window's button events itself: it puts its own handler in front of raylib's on the window (through the
+/// window library that raylib links in), records the event, and passes it on to raylib unchanged.
+/// Where that handler cannot be installed (a raylib build without its symbol table, another system), it reports
+/// false from <see cref="Install"/> and the backend falls back to raylib's per-frame states.
+/// </summary>
+internal static unsafe class MouseButtonEvents
+{
+    private static readonly List<PointerInput> Pending = new();
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;
+
+    /// <summary>True once the handler is in place.</summary>
+    public static bool Installed { get; private set; }
+
+    /// <summary>Puts the handler on the open window; false when it cannot.</summary>
+    public static bool Install()
+    {
+        if (Installed) return true;
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("ABECEDARIO_POLLED_MOUSE") == "1") return false;
+        try
+        {
+            var set = FindInRaylib("glfwSetMouseButtonCallback");
+            if (set == 0) return false;
+            var window = (nint)Raylib.GetWindowHandle();
+            if (window == 0) return false;
+            var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)set;
+            previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
+            Installed = true;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or FormatException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Moves the events recorded since the last call into <paramref name="into"/>.</summary>
+    public static void Drain(List<PointerInput> into)
+    {
+        into.AddRange(Pending);
+        Pending.Clear();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnButton(nint window, int button, int action, int mods)
+    {
+        try
+        {
+            // 0 is the left button; 1 a press and 0 a release (2 would be a repeat, which buttons do not send).
+            if (button == 0 && action is 0 or 1)
+            {
+                Vector2 at = Raylib.GetMousePosition();
+                Pending.Add(new PointerInput(action == 1 ? PointerAction.Press : PointerAction.Release, at));
+            }
+        }
+        catch (Exception)
+        {
+            // Nothing may leave a native callback; the event still goes on to raylib below.
+        }
+        if (previous != null) previous(window, button, action, mods);
+    }
+
+    /// <summary>
+    /// The address of a function that raylib's library holds but does not export: its offset from an exported
+    /// function, read from the library file's symbol table, added to that function's address in this process.
+    /// </summary>
+    private static nint FindInRaylib(string name)
+    {
+        var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+        var anchor = NativeLibrary.GetExport(lib, "InitWindow");
+        var path = ModulePath(anchor);
+        if (path is null) return 0;
+        var symbols = ReadSymbols(File.ReadAllBytes(path), name, "InitWindow");
+        if (symbols is not ({ } target, { } init) || target == 0 || init == 0) return 0;
+        return anchor - (nint)init + (nint)target;
+    }
+
+    /// <summary>The file mapped at <paramref name="address"/> in this process.</summary>
+    private static string? ModulePath(nint address)
+    {
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 6) continue;
+            var dash = parts[0].IndexOf('-');
+            var lo = Convert.ToUInt64(parts[0][..dash], 16);
+            var hi = Convert.ToUInt64(parts[0][(dash + 1)..], 16);
+            if ((ulong)address >= lo && (ulong)address < hi) return parts[5].Trim();
+        }
+        return null;
+    }
+
+    /// <summary>The values of two symbols in a 64-bit little-endian ELF file's symbol table, or null.</summary>
+    internal static (ulong a, ulong b)? ReadSymbols(byte[] elf, string a, string b)
+    {
+        if (elf.Length < 64 || elf[0] != 0x7F || elf[1] != (byte)'E' || elf[4] != 2 || elf[5] != 1) return null;
+        var s = elf.AsSpan();
+        var shoff = (int)BinaryPrimitives.ReadUInt64LittleEndian(s[0x28..]);
+        var shentsize = BinaryPrimitives.ReadUInt16LittleEndian(s[0x3A..]);
+        var shnum = BinaryPrimitives.ReadUInt16LittleEndian(s[0x3C..]);
+        ulong va = 0, vb = 0;
+        var nameA = System.Text.Encoding.ASCII.GetBytes(a);
+        var nameB = System.Text.Encoding.ASCII.GetBytes(b);
+        for (var i = 0; i < shnum; i++)
+        {
+            var sh = s.Slice(shoff + i * shentsize, shentsize);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(sh[4..]) != 2) continue; // SHT_SYMTAB
+            var off = (int)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x18..]);
+            var size = (int)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x20..]);
+            var link = (int)BinaryPrimitives.ReadUInt32LittleEndian(sh[0x28..]);
+            var entsize = (int)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x38..]);
+            var strsh = s.Slice(shoff + link * shentsize, shentsize);
+            var stroff = (int)BinaryPrimitives.ReadUInt64LittleEndian(strsh[0x18..]);
+            if (entsize <= 0) continue;
+            for (var e = 0; e + entsize <= size; e += entsize)
+            {
+                var sym = s.Slice(off + e, entsize);
+                var nameAt = stroff + (int)BinaryPrimitives.ReadUInt32LittleEndian(sym);
+                var end = s[nameAt..].IndexOf((byte)0);
+                if (end < 0) continue;
+                var symName = s.Slice(nameAt, end);
+                var value = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
+                if (va == 0 && symName.SequenceEqual(nameA)) va = value;
+                else if (vb == 0 && symName.SequenceEqual(nameB)) vb = value;
+            }
+        }
+        return va != 0 && vb != 0 ? (va, vb) : null;
+    }
+}
