@@ -140,7 +140,8 @@ public static class GameLauncher
 /// game waits for the program, so that everything they do arrives between two frames: "xclick PATH" (a click at
 /// the centre of a UI object), "xtap PATH" (a click on a 3D object, as "tap" finds it) and "xkey KEY..." (keys by
 /// their X names, such as "Tab", "Return", "shift+Tab", "ntilde"). "key NAME..." puts keys (Key names) into the
-/// next frame directly.
+/// next frame directly. "clicks N" and "taps N" fail unless exactly N button clicks, or taps on 3D objects, were
+/// delivered since the start.
 /// </summary>
 public sealed class ScriptDriver
 {
@@ -211,11 +212,11 @@ public sealed class ScriptDriver
                     else if (verb == "xtap" && ScenePoints.Find(engine, arg) is { } obj) point = ScenePoints.ScreenPointOf(engine, obj);
                     if (point is not { } p) return Fail($"no active object in view at '{arg}'");
                     var w = backend.WindowPosition;
-                    if (!Xdotool(Invariant($"mousemove --sync {w.X + p.X:0} {w.Y + p.Y:0} click 1"))) return Fail("xdotool failed");
+                    if (!Xdotool(Invariant($"mousemove {w.X + p.X:0} {w.Y + p.Y:0} click 1"))) return Fail("xdotool failed");
                     break;
                 case "xkey":
                     var c = backend.WindowPosition;
-                    if (!Xdotool(Invariant($"mousemove --sync {c.X + 4:0} {c.Y + 4:0} key --delay 15 {arg}"))) return Fail("xdotool failed");
+                    if (!Xdotool(Invariant($"mousemove {c.X + 4:0} {c.Y + 4:0} key --delay 15 {arg}"))) return Fail("xdotool failed");
                     break;
                 case "key":
                     var frame = new InputFrame { KeyEvents = new() };
@@ -227,6 +228,13 @@ public sealed class ScriptDriver
                         frame.KeysPressed.Add(key);
                     }
                     backend.Inject(frame);
+                    break;
+                case "clicks":
+                case "taps":
+                    var want = int.Parse(arg, CultureInfo.InvariantCulture);
+                    var seen = verb == "clicks" ? engine.Ui.ClickCount : engine.Ui.TapCount;
+                    Console.Out.WriteLine(Invariant($"[drive] {verb} so far: {seen}"));
+                    if (seen != want) return Fail(Invariant($"{seen} {verb} delivered, {want} expected"));
                     break;
                 case "expect":
                     if (engine.Find(arg) is null) return Fail($"expected '{arg}' to be shown");

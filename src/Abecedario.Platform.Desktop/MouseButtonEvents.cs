@@ -45,6 +45,9 @@ internal static unsafe class MouseButtonEvents
         }
     }
 
+    /// <summary>Whether events were recorded since the last <see cref="Drain"/>.</summary>
+    public static bool HasPending => Pending.Count > 0;
+
     /// <summary>Moves the events recorded since the last call into <paramref name="into"/>.</summary>
     public static void Drain(List<PointerInput> into)
     {

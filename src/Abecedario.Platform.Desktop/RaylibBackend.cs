@@ -64,6 +64,8 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
             return f;
         }
         var frame = new InputFrame();
+        // Real pointer input after injected frames takes the pointer back.
+        if (useInjectedPointer && (MouseButtonEvents.HasPending || Raylib.GetMouseDelta() != Vector2.Zero)) useInjectedPointer = false;
         if (useInjectedPointer)
         {
             frame.Pointer = injectedPointer;

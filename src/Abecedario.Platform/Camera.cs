@@ -146,6 +146,7 @@ internal static class Physics3D
 
     public static void TapObject(Engine engine, GameObject target)
     {
+        engine.Ui.TapCount++;
         var comps = target.Components.ToArray();
         foreach (var c in comps)
         {

@@ -71,6 +71,9 @@ public sealed class UiSystem
     /// <summary>Clicks delivered so far (for tests and soak checks).</summary>
     public int ClickCount { get; private set; }
 
+    /// <summary>Taps delivered to 3D objects so far, by the pointer or the keyboard (for tests).</summary>
+    public int TapCount { get; internal set; }
+
     internal void UpdateScale(int width, int height)
     {
         var s = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);

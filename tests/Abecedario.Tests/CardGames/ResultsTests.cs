@@ -110,4 +110,44 @@ public class ResultsTests
             Assert.Empty(g.Game.Errors);
         }
     }
+
+    /// <summary>Ten tries at 60 %, then the game is left by the "Terminar" button or by the back key (Android): the same results.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_fills_the_results_exactly_as_the_back_button_does(bool backKey)
+    {
+        using var g = PairsGame.Dealt("Dieciocho");
+        Play(g, 1, 0, 1, 1, 0, 1, 0, 1, 0, 1);
+        Assert.Equal(10, g.Manager.TryCount);
+        if (backKey) g.Host.PressKey(Key.Escape);
+        else g.Game.Click(PairsGame.Container + "/Volver");
+        Assert.IsType<JuegoFinishState>(g.Game.Current);
+        Assert.False(g.Game.Shown("ParejasContainer"));
+        g.Game.Seconds(11); // the bar fills a tenth of a point a frame
+        Assert.Equal("Has hecho 10 intentos", TextOf(g, "TryCount").text);
+        Assert.InRange(Bar(g).value, 60f, 60.11f); // the last step of a tenth may pass the target
+        Assert.Equal("Lo has hecho muy bien.", TextOf(g, "FinishTxt").text);
+        Assert.Empty(g.Game.Errors);
+    }
+
+    [Fact]
+    public void The_back_key_before_any_try_goes_to_the_main_menu_as_the_back_button_does_in_both_games()
+    {
+        using (var g = PairsGame.Dealt())
+        {
+            g.Host.PressKey(Key.Escape);
+            g.Game.SettleLoads();
+            Assert.IsType<MenuState>(g.Game.Current);
+            Assert.True(g.Game.Shown("MainMenu"));
+            Assert.Empty(g.Game.Errors);
+        }
+        using (var r = Relations.RelationsGame.Dealt())
+        {
+            r.Host.PressKey(Key.Escape);
+            r.Game.SettleLoads();
+            Assert.IsType<MenuState>(r.Game.Current);
+            Assert.Empty(r.Game.Errors);
+        }
+    }
 }

@@ -32,9 +32,27 @@ public static class WindowRun
     public static Result Run(string script, params string[] extraArgs) => Run(script, null, extraArgs);
 
     /// <summary>Runs the game as <see cref="Run(string, string[])"/> does, with extra environment variables (HOME, ...).</summary>
-    public static Result Run(string script, IReadOnlyDictionary<string, string>? environment, params string[] extraArgs)
+    public static Result Run(string script, IReadOnlyDictionary<string, string>? environment, params string[] extraArgs) =>
+        RunOn(Display(), script, environment, extraArgs);
+
+    /// <summary>
+    /// Runs the game; with <paramref name="ownDisplay"/> on an Xvfb server of its own, started for this run and
+    /// stopped after it (a run that sends real input through the X server must not share it with other windows).
+    /// </summary>
+    public static Result Run(string script, bool ownDisplay, params string[] extraArgs)
     {
-        var env = Display();
+        if (!ownDisplay) return RunOn(Display(), script, null, extraArgs);
+        var (server, name) = StartXvfb();
+        try { return RunOn(name, script, null, extraArgs); }
+        finally
+        {
+            try { server.Kill(); server.WaitForExit(5000); } catch (InvalidOperationException) { }
+            server.Dispose();
+        }
+    }
+
+    private static Result RunOn(string? env, string script, IReadOnlyDictionary<string, string>? environment, string[] extraArgs)
+    {
         var data = Directory.CreateTempSubdirectory("abc-window-").FullName;
         var psi = new ProcessStartInfo("dotnet") {
             RedirectStandardOutput = true,
@@ -68,6 +86,20 @@ public static class WindowRun
             var own = Environment.GetEnvironmentVariable("DISPLAY");
             if (!string.IsNullOrEmpty(own)) return own;
             if (display is not null) return display;
+            var (proc, name) = StartXvfb();
+            xvfb = proc;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { xvfb.Kill(); } catch (InvalidOperationException) { } };
+            return display = name;
+        }
+    }
+
+    private static readonly object StartGate = new();
+
+    /// <summary>Starts an Xvfb server on a free display number.</summary>
+    private static (Process server, string display) StartXvfb()
+    {
+        lock (StartGate)
+        {
             var xvfbPath = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists)
                 ?? throw new InvalidOperationException("No display and no Xvfb: install the Debian package xvfb.");
             for (var n = 140 + Environment.ProcessId % 50; n < 400; n++)
@@ -79,9 +111,7 @@ public static class WindowRun
                 var deadline = DateTime.UtcNow.AddSeconds(10);
                 while (!File.Exists($"/tmp/.X11-unix/X{n}") && !proc.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);
                 if (proc.HasExited) continue;
-                xvfb = proc;
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { xvfb.Kill(); } catch (InvalidOperationException) { } };
-                return display = $":{n}";
+                return (proc, $":{n}");
             }
             throw new InvalidOperationException("Xvfb could not be started.");
         }

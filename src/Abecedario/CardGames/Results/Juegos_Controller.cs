@@ -6,38 +6,39 @@ namespace Abecedario.CardGames;
 
 /// <summary>
 /// The game screen's back button, in both game scenes: with at least one try it opens the results screen and
-/// feeds it from the scene's game manager; before any try it goes back to the main menu.
+/// feeds it from the scene's game manager; before any try it goes back to the main menu. The back key of the game
+/// screens takes the same road (<see cref="Finish"/>).
 /// </summary>
 public sealed class Juegos_Controller : Component
 {
-    public void OnBackClick()
-    {
-        var manager = Manager(relations: true) ?? Manager(relations: false);
-        if (manager is null) return;
-        if (manager.TryCount != 0)
-        {
-            ChargeFinish();
-            return;
-        }
-        var nav = NavigationStateMachine.Instance;
-        nav?.LoadSceneAndState((int)ScenesEnums.Scenes.MainMenu, new MenuState(nav));
-    }
+    public void OnBackClick() => Finish(Engine);
 
-    private void ChargeFinish()
+    /// <summary>
+    /// Leaves the game screen as its back button does: the results, filled from the game manager, when a try was
+    /// made, else the main menu. False when the scene has no registered game manager (nothing is done then).
+    /// </summary>
+    public static bool Finish(Engine engine)
     {
-        NavigationStateMachine.Instance?.State?.End();
+        var manager = Manager(engine, relations: true) ?? Manager(engine, relations: false);
+        if (manager is null) return false;
+        var nav = NavigationStateMachine.Instance;
+        if (manager.TryCount == 0)
+        {
+            nav?.LoadSceneAndState((int)ScenesEnums.Scenes.MainMenu, new MenuState(nav));
+            return true;
+        }
+        if (nav?.State is { } state) state.End(new JuegoFinishState(nav));
         var finish = FinishInfo.Instance;
-        if (finish is null) return;
-        var manager = Manager(relations: true) ?? Manager(relations: false);
-        if (manager is null) return;
+        if (finish is null) return true;
         finish.setTryCount(manager.TryCount);
         finish.setPercentage(manager.SucceedPercentage);
+        return true;
     }
 
     /// <summary>The registered manager of the relations game or of the pairs game, or null.</summary>
-    private ICardGameManager? Manager(bool relations)
+    private static ICardGameManager? Manager(Engine engine, bool relations)
     {
-        foreach (var m in Engine.FindObjectsOfType<ICardGameManager>())
+        foreach (var m in engine.FindObjectsOfType<ICardGameManager>())
             if (m.IsRelationsGame == relations && m.IsRegistered) return m;
         return null;
     }

@@ -36,7 +36,11 @@ public sealed class JuegoParejasState(NavigationStateMachine navigationStateMach
         Panels.ArView(true);
     }
 
-    public override void End() => End(new JuegoFinishState(NavigationStateMachine));
+    /// <summary>The back key: the road of the screen's back button ("Terminar"), which fills the results.</summary>
+    public override void End()
+    {
+        if (!Juegos_Controller.Finish(NavigationStateMachine.Engine)) End(new JuegoFinishState(NavigationStateMachine));
+    }
 
     public override void End(State nextState)
     {
@@ -79,7 +83,11 @@ public sealed class JuegoRelacionesState(NavigationStateMachine navigationStateM
         Panels.ArView(true);
     }
 
-    public override void End() => End(new JuegoFinishState(NavigationStateMachine));
+    /// <summary>The back key: the road of the screen's back button ("Terminar"), which fills the results.</summary>
+    public override void End()
+    {
+        if (!Juegos_Controller.Finish(NavigationStateMachine.Engine)) End(new JuegoFinishState(NavigationStateMachine));
+    }
 
     public override void End(State nextState)
     {
