@@ -85,7 +85,7 @@ internal static unsafe class MouseButtonEvents
         var path = ModulePath(anchor);
         if (path is null) return 0;
         var symbols = ReadSymbols(File.ReadAllBytes(path), name, "InitWindow");
-        if (symbols is not ({ } target, { } init) || target == 0 || init == 0) return 0;
+        if (symbols is not ( { } target, { } init) || target == 0 || init == 0) return 0;
         return anchor - (nint)init + (nint)target;
     }
 
