@@ -10,12 +10,12 @@ namespace Abecedario.CardGames;
 /// cards of each, removes the previous cards and copies the catalogue's templates into the two rows of the board,
 /// in blocks of three that alternate between the rows.
 /// </summary>
-public sealed class BoardCardsSpawner : Component
+public sealed class BoardCardsSpawner : BoardDealer<Card>
 {
-    private const string UiBoardPath = "Canvas/RelacionesContainer/Container/Tablero";
     private const int RowCount = 2;
     private const int BlockLength = 3;
-    private const float RemovalDelay = 0.01f;
+
+    public BoardCardsSpawner() : base("Canvas/RelacionesContainer/Container/Tablero", RowCount, removalDelay: 0.01f) { }
 
     [SceneField] private CardsAbstractFactory? Cards;
     private GameManager.cardsCount cardCount = GameManager.cardsCount.seis;
@@ -27,35 +27,18 @@ public sealed class BoardCardsSpawner : Component
     /// <summary>The number of animals per deal, read from the manager on the first frame.</summary>
     public int Groups => CardsGroups;
 
-    /// <summary>Number of deals made so far.</summary>
-    public int DealCount { get; private set; }
-
-    /// <summary>The board: the first child of the dealer's first child; its two children are the rows.</summary>
-    public GameObject? Board => DealerBoard.Of(GameObject);
-
-    protected override void Start()
+    protected override void ReadDifficulty()
     {
-        DealerBoard.HideInterfaceBoard(Engine, UiBoardPath);
         if (GameManager.Instance is { } manager) cardCount = manager.cardCount;
         CardsGroups = (int)cardCount;
-        SpawnRandomCards();
     }
 
     /// <summary>One complete deal for the difficulty read on the first frame.</summary>
-    public void SpawnRandomCards()
+    public override void SpawnRandomCards()
     {
         var min = CardsEnum.Min;
         var max = CardsEnum.Max;
-        var slots = Math.Clamp(CardsGroups, 0, max - min + 1);
-        var chosen = new Dictionary<int, CardGroup>(slots);
-        for (var slot = 0; slot < slots; slot++)
-        {
-            int k;
-            do k = GameRandom.Range(Engine, min, max + 1);
-            while (chosen.ContainsKey(k));
-            var group = Lookup(k);
-            if (group is not null) chosen.Add(k, group);
-        }
+        var chosen = ChooseIds(CardsGroups, min, max, Lookup);
 
         // Every step deals one more card among those of the chosen animals not dealt yet, each equally likely, so
         // the board is a uniform shuffle. When the catalogue lacked some animals, only the animals found are dealt.
@@ -78,9 +61,7 @@ public sealed class BoardCardsSpawner : Component
     private CardGroup? Lookup(int k)
     {
         var id = CardsEnum.GetCardString((CardsEnum.Cards)k);
-        if (Cards is not null) return Cards.GetCardsByID(id);
-        Log.Error("Card array is empty or it's null.");
-        return null;
+        return Cards is not null ? Cards.GetCardsByID(id) : NoLibrary<CardGroup>();
     }
 
     /// <summary>
@@ -90,30 +71,10 @@ public sealed class BoardCardsSpawner : Component
     public static int RowFor(int placed, GameManager.cardsCount difficulty) =>
         placed >= 0 && placed < BlockLength * (int)difficulty ? placed / BlockLength % RowCount : -1;
 
-    /// <summary>Clears the board and copies the deal's templates into the rows, in the deal's order.</summary>
-    public void SpawnCards(IReadOnlyList<KeyValuePair<string, Card>> cards)
+    protected override int RowOf(int placed)
     {
-        DeleteAllCards();
-        var board = Board;
-        var placed = 0;
-        foreach (var entry in cards)
-        {
-            var index = RowFor(placed, cardCount);
-            if (index < 0) Log.Error("El diccionario de valores es demasiado largo para el sistema.");
-            var row = index >= 0 ? board?.GetChild(index) : null;
-            if (!GameObject.Live(row))
-            {
-                Log.Error("No se encontró ningún padre para la carta.");
-                continue;
-            }
-            Engine.Instantiate(entry.Value.GameObject, row);
-            placed++;
-        }
+        var index = RowFor(placed, cardCount);
+        if (index < 0) Log.Error("El diccionario de valores es demasiado largo para el sistema.");
+        return index;
     }
-
-    /// <summary>
-    /// Removes every card from the rows. The cards are hidden at once and destroyed 0.01 s later, so that the
-    /// old cards never show beside the new ones.
-    /// </summary>
-    public void DeleteAllCards() => DealerBoard.Clear(Board, RowCount, RemovalDelay);
 }

@@ -8,11 +8,9 @@ namespace Abecedario.CardGames;
 /// whenever a board is cleared. A deal picks different words at random, puts both cards of each in a random
 /// order, removes the previous cards and copies the library's templates into the three rows of the board.
 /// </summary>
-public sealed class CoupleBoardCardsSpawner : Component
+public sealed class CoupleBoardCardsSpawner : BoardDealer<CoupleCard>
 {
-    private const string UiBoardPath = "Canvas/ParejasContainer/Container/Tablero";
-    private const int RowCount = 3;
-    private const float RemovalDelay = 0.05f;
+    public CoupleBoardCardsSpawner() : base("Canvas/ParejasContainer/Container/Tablero", rowCount: 3, removalDelay: 0.05f) { }
 
     [SceneField] private CoupleMethodFactory? Cards;
     private CoupleGameManager.cardsCount coupleCount = CoupleGameManager.cardsCount.seis;
@@ -23,32 +21,18 @@ public sealed class CoupleBoardCardsSpawner : Component
     /// <summary>The difficulty read on the first frame.</summary>
     public CoupleGameManager.cardsCount Difficulty => coupleCount;
 
-    /// <summary>Number of deals made so far.</summary>
-    public int DealCount { get; private set; }
-
-    protected override void Start()
+    protected override void ReadDifficulty()
     {
-        DealerBoard.HideInterfaceBoard(Engine, UiBoardPath);
         if (CoupleGameManager.Instance is { } manager) coupleCount = manager.coupleCount;
         Couples = (int)coupleCount;
-        SpawnRandomCards();
     }
 
     /// <summary>One complete deal for the difficulty read on the first frame.</summary>
-    public void SpawnRandomCards()
+    public override void SpawnRandomCards()
     {
         var min = CoupleCardsEnum.Min;
         var max = CoupleCardsEnum.Max;
-        var slots = Math.Clamp(Couples, 0, max - min + 1);
-        var chosen = new Dictionary<int, CoupleCard>(slots);
-        for (var slot = 0; slot < slots; slot++)
-        {
-            int k;
-            do k = GameRandom.Range(Engine, min, max + 1);
-            while (chosen.ContainsKey(k));
-            var template = Lookup(k);
-            if (template is not null) chosen.Add(k, template);
-        }
+        var chosen = ChooseIds(Couples, min, max, Lookup);
 
         // Every step deals one more card of a chosen word that still has a copy to deal, each such word equally
         // likely. When the library lacked some words, only the words found are dealt.
@@ -71,42 +55,17 @@ public sealed class CoupleBoardCardsSpawner : Component
     private CoupleCard? Lookup(int k)
     {
         var id = CoupleCardsEnum.GetCardString((CoupleCardsEnum.Cards)k);
-        if (Cards is not null) return Cards.GetCardById(id);
-        Log.Error("Card array is empty or it's null.");
-        return null;
+        return Cards is not null ? Cards.GetCardById(id) : NoLibrary<CoupleCard>();
     }
 
-    /// <summary>Clears the board and copies the deal's templates into the rows, in the deal's order.</summary>
-    public void SpawnCards(IReadOnlyList<KeyValuePair<string, CoupleCard>> cards)
+    /// <summary>The row of a card: rows of 3, 4 or 6 cards for 6, 12 or 18 cards, filled one after the other.</summary>
+    protected override int RowOf(int placed)
     {
-        DeleteAllCards();
-        var board = Board;
         var rowLength = coupleCount switch {
             CoupleGameManager.cardsCount.dieciocho => 6,
             CoupleGameManager.cardsCount.doce => 4,
             _ => 3,
         };
-        var placed = 0;
-        foreach (var entry in cards)
-        {
-            var index = placed / rowLength;
-            var row = index < RowCount ? board?.GetChild(index) : null;
-            if (!GameObject.Live(row))
-            {
-                Log.Error("No se encontró ningún padre para la carta.");
-                continue;
-            }
-            Engine.Instantiate(entry.Value.GameObject, row);
-            placed++;
-        }
+        return placed / rowLength;
     }
-
-    /// <summary>
-    /// Removes every card from the rows. The cards are hidden at once and destroyed 0.05 s later, so that the
-    /// old cards never show beside the new ones.
-    /// </summary>
-    public void DeleteAllCards() => DealerBoard.Clear(Board, RowCount, RemovalDelay);
-
-    /// <summary>The board: the first child of the dealer's first child.</summary>
-    public GameObject? Board => DealerBoard.Of(GameObject);
 }

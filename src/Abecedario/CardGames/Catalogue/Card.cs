@@ -3,20 +3,17 @@ using Abecedario.Platform;
 namespace Abecedario.CardGames;
 
 /// <summary>The card component of the relations game; its kind (picture, word, sound) is its class.</summary>
-public class Card : Component
+public class Card : GameCard
 {
     [SceneField] protected CardsEnum.Cards idCard = CardsEnum.Cards.Null;
-
-    /// <summary>The clip that says the card's word when it turns face up (the word cards; none: the card is silent).</summary>
-    [SceneField] public SoundClip? voice;
 
     /// <summary>A card that names no animal until the scene data gives it one.</summary>
     public Card() { }
 
     public Card(string? idCard) => this.idCard = CardsEnum.GetCardEnum(idCard);
 
-    /// <summary>The card's string id, or null for a card that names no animal.</summary>
-    public string? ID => CardsEnum.GetCardString(idCard);
+    /// <summary>The card's string id, or null for a card that names no animal. Only the word cards have a voice.</summary>
+    public override string? ID => CardsEnum.GetCardString(idCard);
 }
 
 /// <summary>A relations card that shows the animal's picture.</summary>

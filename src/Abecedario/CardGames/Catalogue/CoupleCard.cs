@@ -3,12 +3,9 @@ using Abecedario.Platform;
 namespace Abecedario.CardGames;
 
 /// <summary>The card component of the pairs game, on the root of every card template and copy.</summary>
-public class CoupleCard : Component
+public class CoupleCard : GameCard
 {
     [SceneField] protected CoupleCardsEnum.Cards idCard = CoupleCardsEnum.Cards.Null;
-
-    /// <summary>The clip that says the card's word when it turns face up (none: the card is silent).</summary>
-    [SceneField] public SoundClip? voice;
 
     /// <summary>A card that names no word until the scene data gives it one.</summary>
     public CoupleCard() { }
@@ -16,7 +13,7 @@ public class CoupleCard : Component
     public CoupleCard(string? idCard) => this.idCard = CoupleCardsEnum.GetCardEnum(idCard);
 
     /// <summary>The card's string id, or null for a card that names no word.</summary>
-    public string? ID => CoupleCardsEnum.GetCardString(idCard);
+    public override string? ID => CoupleCardsEnum.GetCardString(idCard);
 
     /// <summary>The card's word.</summary>
     public CoupleCardsEnum.Cards IdCard => idCard;

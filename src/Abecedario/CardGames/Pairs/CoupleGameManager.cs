@@ -10,7 +10,7 @@ namespace Abecedario.CardGames;
 /// A judgement belongs to the two cards that started it: it is made only if both are still selected and on the
 /// board when its second is up, and is dropped otherwise (a card was tapped back, or the board went away).
 /// </summary>
-public sealed class CoupleGameManager : Component, ICardGameManager
+public sealed class CoupleGameManager : CardGameManager
 {
     /// <summary>The difficulty: the number of pairs on a board (6, 12 or 18 cards).</summary>
     public enum cardsCount
@@ -20,20 +20,11 @@ public sealed class CoupleGameManager : Component, ICardGameManager
         dieciocho = 9,
     }
 
-    private static readonly WaitSeconds JudgeDelay = new(1f);
-    private static readonly WaitSeconds SignTime = new(2f);
-    private static readonly WaitSeconds TurnBackDelay = new(0.8f);
-
     private int FindedCouples;
-    private readonly List<int> succeeds = new();
-    private readonly Dictionary<string, GameObject> selectedCards = new(StringComparer.Ordinal);
     [SceneField] public cardsCount coupleCount = cardsCount.seis;
 
     /// <summary>The registered manager of the loaded pairs scene, or null.</summary>
     public static CoupleGameManager? Instance => GameSession.Current?.Pairs;
-
-    /// <summary>The share of hits among all tries, in percent, cut down (not rounded) to two decimals.</summary>
-    public float SucceedPercentage => Share(succeeds);
 
     /// <summary>
     /// The share of hits in a record of tries (1 hit, 0 miss), in percent, in single precision: the sum divided by
@@ -41,49 +32,25 @@ public sealed class CoupleGameManager : Component, ICardGameManager
     /// </summary>
     public static float Share(IReadOnlyList<int> record) => TryRecord.Share(record);
 
-    /// <summary>The number of tries made so far in this visit of the scene.</summary>
-    public int TryCount => succeeds.Count;
-
-    /// <summary>The selection itself: turned card objects not yet judged.</summary>
-    public Dictionary<string, GameObject> SelectedCards => selectedCards;
-
     /// <summary>The number of pairs of the difficulty.</summary>
     public int Couples => (int)coupleCount;
 
     /// <summary>Pairs found on the current board.</summary>
     public int FoundOnBoard => FindedCouples;
 
-    /// <summary>The record of tries, in order: 1 for a hit, 0 for a miss.</summary>
-    public IReadOnlyList<int> Succeeds => succeeds;
+    protected override bool IsRelationsGame => false;
 
-    bool ICardGameManager.IsRelationsGame => false;
-
-    bool ICardGameManager.IsRegistered => Instance == this;
-
-    protected override void Awake() => MakeSingleton();
-
-    protected override void OnDestroy()
+    protected override CardGameManager? Registered
     {
-        var session = GameSession.Of(Engine);
-        if (session.Pairs == this) session.Pairs = null;
-    }
-
-    private void MakeSingleton()
-    {
-        var session = GameSession.Of(Engine);
-        if (session.Pairs is { } other && other != this)
-        {
-            Destroy(this, 0.001f);
-            return;
-        }
-        session.Pairs = this;
+        get => GameSession.Of(Engine).Pairs;
+        set => GameSession.Of(Engine).Pairs = (CoupleGameManager?)value;
     }
 
     /// <summary>
     /// Whether the card object may be selected; when the answer is true it is in the selection already.
     /// A full selection (two cards) refuses every other card.
     /// </summary>
-    public bool IsSelectable(GameObject cardObject)
+    public override bool IsSelectable(GameObject cardObject)
     {
         if (selectedCards.Count >= 2) return false;
         if (!GameObject.Live(cardObject) || cardObject.GetComponent<CoupleCard>() is null) return false;
@@ -105,7 +72,7 @@ public sealed class CoupleGameManager : Component, ICardGameManager
     }
 
     /// <summary>Takes the card object out of the selection, if it is there.</summary>
-    public void UnselectCard(GameObject objectCard)
+    public override void UnselectCard(GameObject objectCard)
     {
         foreach (var entry in selectedCards)
         {
@@ -130,15 +97,6 @@ public sealed class CoupleGameManager : Component, ICardGameManager
         return key;
     }
 
-    private bool Holds(GameObject cardObject)
-    {
-        foreach (var entry in selectedCards)
-            if (entry.Value == cardObject) return true;
-        return false;
-    }
-
-    private static bool OnBoard(GameObject card) => GameObject.Live(card) && card.ActiveInHierarchy;
-
     /// <summary>Judges the pair that started this judgement: a hit when both show the same word.</summary>
     private void CheckCards(GameObject first, GameObject second)
     {
@@ -159,10 +117,7 @@ public sealed class CoupleGameManager : Component, ICardGameManager
         UnselectCard(first);
         UnselectCard(second);
         succeeds.Add(1);
-        var sign = Engine.FindWithTag("GUI/InGame/Winner")?.FirstChild;
-        sign?.SetActive(true);
-        yield return SignTime;
-        if (GameObject.Live(sign)) sign!.SetActive(false);
+        yield return ShowSign(WinnerTag);
         var dealer = Engine.FindObjectOfType<CoupleBoardCardsSpawner>();
         if (!cleared) yield break;
         // The results screen switches the dealer off: the game is over and needs no new board.
@@ -173,32 +128,9 @@ public sealed class CoupleGameManager : Component, ICardGameManager
 
     private IEnumerator SelectedFail(GameObject first, GameObject second)
     {
-        StartRoutine(UnselectAll(first, second));
+        StartRoutine(TurnBackLater(new[] { first, second }));
         succeeds.Add(0);
-        var sign = Engine.FindWithTag("GUI/InGame/Looser")?.FirstChild;
-        sign?.SetActive(true);
-        yield return SignTime;
-        if (GameObject.Live(sign)) sign!.SetActive(false);
-    }
-
-    /// <summary>0.8 s after a miss: turns the pair's cards back (black outline, idle) and takes them out of the selection.</summary>
-    private IEnumerator UnselectAll(GameObject first, GameObject second)
-    {
-        yield return TurnBackDelay;
-        TurnBack(first);
-        TurnBack(second);
-    }
-
-    private void TurnBack(GameObject card)
-    {
-        if (!Holds(card)) return;
-        UnselectCard(card);
-        var body = GameObject.Live(card) ? card.FirstChild : null;
-        if (body is null) return;
-        body.GetComponent<AnimationController>()?.ChangeSelected(false);
-        var touch = body.GetComponent<CoupleTouchController>();
-        OutlineColors.Show(body.GetComponent<Outline>() ?? touch?.outline, OutlineColors.Black);
-        if (touch is not null) touch.touchCount = 0;
+        yield return ShowSign(LooserTag);
     }
 
     private static void DisableCollider(GameObject card)

@@ -12,7 +12,7 @@ namespace Abecedario.CardGames;
 /// selected and on the board when its second is up, and is dropped otherwise (a card was tapped back, or a new
 /// deal or the results screen took the board away). Cards that leave the board leave the selection with it.
 /// </summary>
-public sealed class GameManager : Component, ICardGameManager
+public sealed class GameManager : CardGameManager
 {
     /// <summary>The difficulty: the number of animals, each with three cards, on a board (6, 12 or 18 cards).</summary>
     public enum cardsCount
@@ -23,57 +23,23 @@ public sealed class GameManager : Component, ICardGameManager
     }
 
     private const string BoardTag = "CardGame/Board";
-    private const string WinnerTag = "GUI/InGame/Winner";
-    private const string LooserTag = "GUI/InGame/Looser";
     private const int CardsPerTry = 3;
-    private static readonly WaitSeconds JudgeDelay = new(1f);
-    private static readonly WaitSeconds SignTime = new(2f);
-    private static readonly WaitSeconds TurnBackDelay = new(0.8f);
 
-    private readonly List<int> succeeds = new();
-    private readonly Dictionary<string, GameObject> selectedCards = new(StringComparer.Ordinal);
     [SceneField] public cardsCount cardCount = cardsCount.seis;
     private readonly List<string> gone = new();
 
     /// <summary>The registered manager of the loaded relations scene, or null.</summary>
     public static GameManager? Instance => GameSession.Current?.Relations;
 
-    /// <summary>The share of hits among all tries, in percent, cut down (not rounded) to two decimals.</summary>
-    public float SucceedPercentage => TryRecord.Share(succeeds);
-
-    /// <summary>The number of tries made so far in this visit of the scene.</summary>
-    public int TryCount => succeeds.Count;
-
-    /// <summary>The selection itself: turned card objects not yet judged, by class name and string id.</summary>
-    public Dictionary<string, GameObject> SelectedCards => selectedCards;
-
     /// <summary>The number of animals of the difficulty.</summary>
     public int CardsGroups => (int)cardCount;
 
-    /// <summary>The record of tries, in order: 1 for a hit, 0 for a miss.</summary>
-    public IReadOnlyList<int> Succeeds => succeeds;
+    protected override bool IsRelationsGame => true;
 
-    bool ICardGameManager.IsRelationsGame => true;
-
-    bool ICardGameManager.IsRegistered => Instance == this;
-
-    protected override void Awake() => MakeSingleton();
-
-    protected override void OnDestroy()
+    protected override CardGameManager? Registered
     {
-        var session = GameSession.Of(Engine);
-        if (session.Relations == this) session.Relations = null;
-    }
-
-    private void MakeSingleton()
-    {
-        var session = GameSession.Of(Engine);
-        if (session.Relations is { } other && other != this)
-        {
-            Destroy(this, 0.001f);
-            return;
-        }
-        session.Relations = this;
+        get => GameSession.Of(Engine).Relations;
+        set => GameSession.Of(Engine).Relations = (GameManager?)value;
     }
 
     /// <summary>The selection key of a card object: the class name of its card and its string id; null without a card.</summary>
@@ -87,7 +53,7 @@ public sealed class GameManager : Component, ICardGameManager
     /// Whether the card object may be selected; when the answer is true it is in the selection already.
     /// A full selection (three cards) refuses every other card, and a card whose key is selected is refused.
     /// </summary>
-    public bool IsSelectable(GameObject cardObject)
+    public override bool IsSelectable(GameObject cardObject)
     {
         DropRemoved();
         var key = KeyOf(cardObject);
@@ -110,20 +76,18 @@ public sealed class GameManager : Component, ICardGameManager
     }
 
     /// <summary>Takes the card object out of the selection, if it is there.</summary>
-    public void UnselectCard(GameObject objectCard)
+    public override void UnselectCard(GameObject objectCard)
     {
         var key = KeyOf(objectCard);
         if (key is not null && selectedCards.TryGetValue(key, out var held) && held == objectCard) selectedCards.Remove(key);
         DropRemoved();
     }
 
-    private bool Holds(GameObject cardObject)
+    protected override bool Holds(GameObject cardObject)
     {
         var key = KeyOf(cardObject);
         return key is not null && selectedCards.TryGetValue(key, out var held) && held == cardObject;
     }
-
-    private static bool OnBoard(GameObject card) => GameObject.Live(card) && card.ActiveInHierarchy;
 
     /// <summary>Takes every card that is no longer on the board (removed by a deal, or switched off) out of the selection.</summary>
     private void DropRemoved()
@@ -156,12 +120,9 @@ public sealed class GameManager : Component, ICardGameManager
     /// <summary>A try: the cards turn back 0.8 s later, the sign shows for 2 s, then a new board is dealt.</summary>
     private IEnumerator Judged(GameObject[] judged, int result, string signTag)
     {
-        StartRoutine(UnselectAll(judged));
+        StartRoutine(TurnBackLater(judged));
         succeeds.Add(result);
-        var sign = Engine.FindWithTag(signTag)?.FirstChild;
-        sign?.SetActive(true);
-        yield return SignTime;
-        if (GameObject.Live(sign)) sign!.SetActive(false);
+        yield return ShowSign(signTag);
         NewBoard();
     }
 
@@ -175,24 +136,5 @@ public sealed class GameManager : Component, ICardGameManager
         if (dealer is null || !dealer.IsRunning) return;
         dealer.SpawnRandomCards();
         DropRemoved();
-    }
-
-    /// <summary>0.8 s after a judgement: turns its cards back (black outline, idle) and takes them out of the selection.</summary>
-    private IEnumerator UnselectAll(GameObject[] judged)
-    {
-        yield return TurnBackDelay;
-        foreach (var card in judged) TurnBack(card);
-    }
-
-    private void TurnBack(GameObject card)
-    {
-        if (!Holds(card)) return;
-        UnselectCard(card);
-        var body = GameObject.Live(card) ? card.FirstChild : null;
-        if (body is null) return;
-        body.GetComponent<AnimationController>()?.ChangeSelected(false);
-        var touch = body.GetComponent<TouchController>();
-        OutlineColors.Show(body.GetComponent<Outline>() ?? touch?.outline, OutlineColors.Black);
-        if (touch is not null) touch.touchCount = 0;
     }
 }

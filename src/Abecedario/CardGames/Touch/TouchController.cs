@@ -9,72 +9,22 @@ namespace Abecedario.CardGames;
 /// already turned turns it back with a black outline and takes it out of the selection. After every handled tap
 /// the card ignores taps for 1.5 s.
 /// </summary>
-public sealed class TouchController : Component, ITapHandler
+public sealed class TouchController : CardTouchController
 {
-    private const float Lockout = 1.5f;
+    protected override CardGameManager? FindManager() => GameManager.Instance;
 
-    /// <summary>The card's tap state: 0 idle (face down), 1 heard (a sound card just played), -1 selected (face up).</summary>
-    public int touchCount;
-    private bool recentTouch;
-    private float time;
-    private GameManager? gameManager;
-    [SceneField] public Outline? outline;
+    protected override GameCard? CardOf(GameObject cardObject) => cardObject.GetComponent<Card>();
 
-    /// <summary>True while taps on this card are ignored.</summary>
-    public bool LockedOut => recentTouch;
-
-    protected override void Start()
+    /// <summary>Resets the other heard sound cards; a first tap on a sound card plays it instead of selecting it.</summary>
+    protected override bool BeforeSelection(GameCard card)
     {
-        var own = GetComponent<Outline>();
-        if (own is not null)
-        {
-            outline = own;
-            own.Enabled = false;
-        }
-        gameManager = GameManager.Instance;
-    }
-
-    protected override void Update()
-    {
-        if (!recentTouch) return;
-        time += Time.FrameTime;
-        recentTouch = time <= Lockout;
-    }
-
-    public void OnTap() => OnTouchController();
-
-    private void StartLockout()
-    {
-        recentTouch = true;
-        time = 0;
-    }
-
-    private void OnTouchController()
-    {
-        if (recentTouch || !Live(gameManager)) return;
-        var cardObject = GameObject.Parent;
-        var card = cardObject?.GetComponent<Card>();
-        if (cardObject is null || card is null)
-        {
-            Log.Info("No se encontro el objeto card");
-            StartLockout();
-            return;
-        }
-        UnselectSoundCards(card);
+        UnselectSoundCards((Card)card);
         if (touchCount == 0 && card.GetType() == typeof(SoundCard))
         {
             PlaySound();
-            StartLockout();
-            return;
+            return true;
         }
-        if (touchCount != -1)
-        {
-            if (gameManager!.IsSelectable(cardObject)) SelectCard(card);
-            StartLockout();
-            return;
-        }
-        UnselectCard(GameObject);
-        StartLockout();
+        return false;
     }
 
     /// <summary>Resets every other sound card of the scene that is not selected: turned back, black outline, idle.</summary>
@@ -101,34 +51,5 @@ public sealed class TouchController : Component, ITapHandler
         }
         else Log.Error("No se pudo encontrar el audio source con el sonido de la carta o bien no tiene un clip seleccionado.");
         touchCount += 1;
-    }
-
-    /// <summary>Turns the card face up with a yellow outline; a word card says its word as it turns.</summary>
-    private void SelectCard(Card card)
-    {
-        var anim = GetComponent<AnimationController>();
-        if (anim is not null)
-        {
-            anim.ChangeSelected(true);
-            OutlineColors.Show(outline, OutlineColors.Yellow);
-            Engine.Voice.Say(card.voice);
-        }
-        else Log.Error("No se pudo encontrar el control de animacion de la carta.");
-        touchCount = -1;
-    }
-
-    /// <summary>Turns a card body back (this one or another sound card's) and takes its card out of the selection.</summary>
-    private void UnselectCard(GameObject card)
-    {
-        var touch = card.GetComponent<TouchController>();
-        var anim = card.GetComponent<AnimationController>();
-        if (anim is not null)
-        {
-            anim.ChangeSelected(false);
-            OutlineColors.Show(touch?.outline, OutlineColors.Black);
-            if (card.Parent is { } cardObject) gameManager?.UnselectCard(cardObject);
-        }
-        else Log.Error("No se pudo encontrar el control de animacion de la carta.");
-        if (touch is not null) touch.touchCount = 0;
     }
 }
