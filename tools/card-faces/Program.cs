@@ -46,7 +46,7 @@ foreach (var (id, written) in Words.All)
             return 1;
         }
     Art.Save(Art.Word(bold, written, letterSize), Path.Combine(art, "words", id + ".png"));
-    File.WriteAllText(Path.Combine(pairs, id + ".json"), Templates.Card(id, written), new UTF8Encoding(false));
+    File.WriteAllText(Path.Combine(pairs, id + ".json"), Templates.Card(id, written, letterSize), new UTF8Encoding(false));
     Console.WriteLine($"{id,-12} {written}");
 }
 Console.WriteLine($"card art and {Words.All.Length} templates written to {pairs}");
@@ -68,7 +68,7 @@ foreach (var id in Animals.All)
         }
     Art.Save(RelationsArt.Name(bold, id, nameSize), Path.Combine(relationsArt, "words", id + ".png"));
     foreach (var kind in RelationsTemplates.Kinds)
-        File.WriteAllText(Path.Combine(relations, kind.Folder, id + ".json"), RelationsTemplates.Card(kind, id), new UTF8Encoding(false));
+        File.WriteAllText(Path.Combine(relations, kind.Folder, id + ".json"), RelationsTemplates.Card(kind, id, nameSize), new UTF8Encoding(false));
     Console.WriteLine($"{id,-12} picture, word and sound cards");
 }
 if (!File.Exists(Path.Combine(assets, "pictures", "ui", "speaker.png")))
@@ -152,7 +152,8 @@ internal static class Art
         using var disc = new SKPaint { IsAntialias = true, Color = SKColors.White };
         c.DrawCircle(W / 2f, H / 2f, 132, disc);
         using var font = new SKFont(bold, 230);
-        using var ink = new SKPaint { IsAntialias = true, Color = Hex("#ff7a59") };
+        // Dark enough to stand out from its white disc (about 4:1).
+        using var ink = new SKPaint { IsAntialias = true, Color = Hex("#d9541f") };
         DrawCentred(c, "?", font, ink, W / 2f, H / 2f);
         return bmp;
     }
@@ -251,7 +252,7 @@ internal static class Art
 internal static class Templates
 {
     /// <summary>The template of one card: the root carries the card, its first child is the body that turns over.</summary>
-    public static string Card(string id, string written) => $$"""
+    public static string Card(string id, string written, float letterSize) => $$"""
         // Card "{{written}}" of the pairs game. Made by tools/card-faces: change the tool, not this file.
         {
           "name": "{{id}}",
@@ -271,6 +272,8 @@ internal static class Templates
                   "back": "templates/pairs/art/back.png",
                   "picture": "pictures/cards/{{id}}.png",
                   "caption": "templates/pairs/art/words/{{id}}.png",
+                  "captionSize": [1.24, 0.32],
+                  "captionLetterSize": {{letterSize}},
                   "word": "{{written}}"
                 },
                 {"type": "Animator", "flipParameter": "Girada", "flipSeconds": 0.3, "flipLift": 0.45, "flipSound": "sounds/flip.wav"},
@@ -408,7 +411,7 @@ internal static class RelationsTemplates
     ];
 
     /// <summary>What the face of a card of this kind shows, as CardRenderer fields.</summary>
-    private static string Face(Kind kind, string id) => kind.Class switch
+    private static string Face(Kind kind, string id, float nameSize) => kind.Class switch
     {
         "ImageCard" => $$"""
                       "picture": "pictures/animals/{{id}}.png",
@@ -419,6 +422,7 @@ internal static class RelationsTemplates
                       "caption": "templates/relations/art/words/{{id}}.png",
                       "captionCentre": [0, 0],
                       "captionSize": [1.16, 0.7],
+                      "captionLetterSize": {{nameSize}},
                       "word": "{{id}}"
             """,
         _ => """
@@ -429,7 +433,7 @@ internal static class RelationsTemplates
     };
 
     /// <summary>The template of one card: the root carries the card, its first child is the body that turns over.</summary>
-    public static string Card(Kind kind, string id)
+    public static string Card(Kind kind, string id, float nameSize)
     {
         // The word card says its word when it turns face up; the sound card has its animal sound instead.
         var voice = kind.Class == "TextCard" ? $", \"voice\": \"voices/words/{id}.wav\"" : "";
@@ -455,7 +459,7 @@ internal static class RelationsTemplates
                       "size": [1.3, 1.75],
                       "front": "templates/relations/art/front.png",
                       "back": "templates/relations/art/back.png",
-            {{Face(kind, id)}}
+            {{Face(kind, id, nameSize)}}
                     },
                     {"type": "Animator", "flipParameter": "Girada", "flipSeconds": 0.3, "flipLift": 0.45, "flipSound": "sounds/flip.wav"},
                     {"type": "AnimationController"},

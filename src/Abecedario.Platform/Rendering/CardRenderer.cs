@@ -21,6 +21,8 @@ public sealed class CardRenderer : Component, IDrawable3D
     [SceneField] public string word = "";
     [SceneField] public Vector2 captionCentre = new(0, -0.6f);
     [SceneField] public Vector2 captionSize = new(1.15f, 0.3f);
+    /// <summary>The letter size (line height) of the word in the caption picture, in its pixels; 0 when not known.</summary>
+    [SceneField] public float captionLetterSize;
     /// <summary>Colours of the plain boxes drawn for a missing face or back picture.</summary>
     [SceneField] public Color frontColor = Color.White;
     [SceneField] public Color backColor = new(255, 140, 66);
@@ -72,6 +74,16 @@ public sealed class CardRenderer : Component, IDrawable3D
         {
             var m = Fit(cap, captionSize.X, captionSize.Y) * Matrix4x4.CreateTranslation(-captionCentre.X, captionCentre.Y, 0) * lift * faceSide;
             r.DrawTexturedQuad(cap, m, Color.White);
+        }
+    }
+
+    /// <summary>Height in card units of one pixel of the caption picture as drawn; 0 without a caption.</summary>
+    public float CaptionUnitsPerPixel
+    {
+        get
+        {
+            if (caption?.Handle is not { Width: > 0, Height: > 0 } cap) return 0;
+            return Fit(cap, captionSize.X, captionSize.Y).M22 / cap.Height;
         }
     }
 
