@@ -68,16 +68,16 @@ public abstract class Component
     /// <summary>When the component is removed.</summary>
     protected virtual void OnDestroy() { }
 
-    internal void Dispatch(int what)
+    internal void Dispatch(LifecycleCallback callback)
     {
-        switch (what)
+        switch (callback)
         {
-            case 0: Awake(); break;
-            case 1: OnEnable(); break;
-            case 2: OnDisable(); break;
-            case 3: Start(); break;
-            case 4: Update(); break;
-            case 5: OnDestroy(); break;
+            case LifecycleCallback.Awake: Awake(); break;
+            case LifecycleCallback.OnEnable: OnEnable(); break;
+            case LifecycleCallback.OnDisable: OnDisable(); break;
+            case LifecycleCallback.Start: Start(); break;
+            case LifecycleCallback.Update: Update(); break;
+            case LifecycleCallback.OnDestroy: OnDestroy(); break;
         }
     }
 

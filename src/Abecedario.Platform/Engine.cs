@@ -14,13 +14,11 @@ public sealed class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? current;
 
-    private readonly List<GameObject> roots = new();
-    private readonly List<Component> components = new();
-    private readonly List<(double at, GameObject? obj, Component? comp)> delayed = new();
-    private readonly List<GameObject> removeObjects = new();
-    private readonly List<Component> removeComponents = new();
+    private readonly World world = new();
+    private readonly Lifecycle lifecycle;
+    private readonly Destruction destruction;
+    private readonly FrameDrawer drawer;
     private readonly Dictionary<Type, object> services = new();
-    private bool removalsPending;
     private bool disposed;
     internal Models.ModelAssets? models;
 
@@ -29,6 +27,9 @@ public sealed class Engine : IDisposable
         Backend = backend;
         Options = options;
         current = this;
+        lifecycle = new Lifecycle(this, world);
+        destruction = new Destruction(this, world, lifecycle);
+        drawer = new FrameDrawer(this, world, lifecycle);
         Random = new Random(options.Seed ?? Environment.TickCount);
         Routines = new RoutineRunner(this);
         Assets = new AssetStore(this, options.AssetsRoot);
@@ -65,27 +66,13 @@ public sealed class Engine : IDisposable
     public Random Random { get; }
 
     /// <summary>Root objects of the world, in creation order.</summary>
-    public IReadOnlyList<GameObject> Roots => roots;
+    public IReadOnlyList<GameObject> Roots => world.Roots;
 
     /// <summary>Number of live objects in the world (for leak checks).</summary>
-    public int ObjectCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var r in roots) n += Count(r);
-            return n;
-            static int Count(GameObject o)
-            {
-                var c = o.IsAlive ? 1 : 0;
-                foreach (var ch in o.Children) c += Count(ch);
-                return c;
-            }
-        }
-    }
+    public int ObjectCount => world.ObjectCount;
 
-    /// <summary>Set by a callback that throws; counts exceptions caught by the loop.</summary>
-    public int ExceptionCount { get; private set; }
+    /// <summary>Counts exceptions caught by the loop (callbacks, routine steps, handlers, draws).</summary>
+    public int ExceptionCount => lifecycle.ExceptionCount;
 
     /// <summary>Makes this the current engine of the calling thread.</summary>
     public void MakeCurrent() => current = this;
@@ -119,156 +106,70 @@ public sealed class Engine : IDisposable
         var input = Backend.ReadInput();
         Input.Set(input);
 
-        // First-frame callbacks.
-        var n = components.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var c = components[i];
-            if (c.running && !c.started && c.firstRunFrame < Clock.Frame)
-            {
-                c.started = true;
-                Invoke(c, 3);
-            }
-        }
+        lifecycle.RunStarts();
 
         // Input events.
         Ui.DispatchPointer();
         Ui.DispatchKeys();
 
-        // Per-frame callbacks.
-        n = components.Count;
-        for (var i = 0; i < n; i++)
-        {
-            var c = components[i];
-            if (c.running && c.started) Invoke(c, 4);
-        }
+        lifecycle.RunUpdates();
 
         Routines.RunDue(endOfFrame: false);
         Scenes.Advance();
         models?.CompleteReady();
-        RunDelayedDestroys();
+        destruction.RunDelayed();
 
-        Draw();
+        drawer.Draw();
 
         Routines.RunDue(endOfFrame: true);
-        FlushRemovals();
-    }
-
-    private void Draw()
-    {
-        var r = Backend.Renderer;
-        r.BeginFrame(Options.ClearColor);
-        Camera? cam = Camera.Main(this);
-        if (cam is not null)
-        {
-            r.Begin3D(cam.ToView(r.ScreenWidth, r.ScreenHeight));
-            var n = components.Count;
-            for (var i = 0; i < n; i++)
-                if (components[i] is IDrawable3D d && components[i].running)
-                    SafeDraw(components[i], d, r);
-            r.End3D();
-        }
-        Ui.Draw(r);
-        r.EndFrame();
-    }
-
-    private void SafeDraw(Component c, IDrawable3D d, IRenderer r)
-    {
-        try { d.Draw3D(r); }
-        catch (Exception e) { ReportException(c, e); }
+        destruction.FlushRemovals();
     }
 
     // Lifecycle -----------------------------------------------------------------------------------------------
 
-    private void Invoke(Component c, int what)
+    /// <summary>Runs one callback of a component with this engine as the current one, whoever called into it.</summary>
+    internal void AsCurrent(Component c, LifecycleCallback callback)
     {
-        // A callback always sees its own engine as the current one, whoever called into this engine.
         var outer = current;
         current = this;
-        try
-        {
-            c.Dispatch(what);
-        }
-        catch (Exception e)
-        {
-            ReportException(c, e);
-        }
-        finally
-        {
-            current = outer;
-        }
+        try { c.Dispatch(callback); }
+        finally { current = outer; }
     }
 
-    internal void ReportException(Component c, Exception e)
-    {
-        ExceptionCount++;
-        Log.Error($"Exception in {c.GetType().Name} on '{(c.IsAttached ? c.GameObject.Path : "?")}': {e.GetType().Name}: {e.Message}");
-        if (Options.RethrowExceptions) throw new InvalidOperationException("Component callback failed", e);
-    }
+    internal void ReportException(Component c, Exception e) => lifecycle.ReportException(c, e);
 
-    private static bool ShouldRun(Component c) =>
-        c.Enabled && c.IsAlive && !c.destroyRequested && c.IsAttached && c.GameObject.ActiveInHierarchy;
-
-    internal void RefreshComponent(Component c)
-    {
-        var should = ShouldRun(c);
-        if (should == c.running) return;
-        if (should)
-        {
-            c.running = true;
-            if (c.firstRunFrame < 0) c.firstRunFrame = Clock.Frame;
-            if (!c.awoken)
-            {
-                c.awoken = true;
-                Invoke(c, 0);
-                if (!ShouldRun(c)) { if (c.running) { c.running = false; } return; }
-            }
-            Invoke(c, 1);
-        }
-        else
-        {
-            c.running = false;
-            Routines.StopFor(c);
-            Invoke(c, 2);
-        }
-    }
+    internal void RefreshComponent(Component c) => lifecycle.RefreshComponent(c);
 
     /// <summary>Recomputes running for every component of <paramref name="o"/> and its descendants.</summary>
-    internal void RefreshRunning(GameObject o)
-    {
-        // Work on a snapshot: callbacks may change the hierarchy.
-        var list = new List<Component>();
-        Collect(o, list);
-        foreach (var c in list) RefreshComponent(c);
-        static void Collect(GameObject o, List<Component> into)
-        {
-            into.AddRange(o.components);
-            foreach (var ch in o.Children) Collect(ch, into);
-        }
-    }
+    internal void RefreshRunning(GameObject o) => lifecycle.RefreshRunning(o);
 
-    internal void OnComponentAdded(Component c)
-    {
-        components.Add(c);
-        RefreshComponent(c);
-    }
+    internal void OnComponentAdded(Component c) => lifecycle.OnComponentAdded(c);
 
-    internal void AddRoot(GameObject o)
-    {
-        if (!roots.Contains(o)) roots.Add(o);
-    }
+    internal void AddRoot(GameObject o) => world.AddRoot(o);
 
-    internal void RemoveRoot(GameObject o) => roots.Remove(o);
+    internal void RemoveRoot(GameObject o) => world.RemoveRoot(o);
 
     /// <summary>
     /// Puts a fully built hierarchy into the world: first every object joins, then, for every component that
     /// runs, its creation callback, then its enable callback (in creation order, depth first).
     /// </summary>
-    public void Attach(GameObject root, GameObject? parent, int sceneIndex) => Attach(new[] { root }, parent, sceneIndex);
+    /// <returns>False when the parent refused it (see the other overload).</returns>
+    public bool Attach(GameObject root, GameObject? parent, int sceneIndex) => Attach(new[] { root }, parent, sceneIndex);
 
-    /// <summary>Puts several built hierarchies into the world at once (a scene's roots).</summary>
-    public void Attach(IReadOnlyList<GameObject> newRoots, GameObject? parent, int sceneIndex)
+    /// <summary>
+    /// Puts several built hierarchies into the world at once (a scene's roots). A parent that is destroyed (or
+    /// about to be removed) or belongs to another world takes nothing: one error line, and nothing joins.
+    /// </summary>
+    /// <returns>False when the parent refused the hierarchies.</returns>
+    public bool Attach(IReadOnlyList<GameObject> newRoots, GameObject? parent, int sceneIndex)
     {
+        if (parent is not null && (!parent.IsAlive || parent.DestroyPending || parent.Engine != this))
+        {
+            var what = newRoots.Count == 1 ? $"'{newRoots[0].Name}'" : $"{newRoots.Count} objects";
+            var why = parent.Engine is not null && parent.Engine != this ? "belongs to another world" : "is destroyed";
+            Log.Error($"Cannot put {what} under '{parent.Path}': the parent {why}.");
+            return false;
+        }
         var all = new List<GameObject>();
         foreach (var root in newRoots) Flatten(root, all);
         foreach (var o in all)
@@ -278,43 +179,30 @@ public sealed class Engine : IDisposable
         }
         foreach (var root in newRoots)
         {
-            if (parent is null) roots.Add(root);
+            if (parent is null) world.AddNewRoot(root);
             else parent.AddChildUnchecked(root);
         }
         var comps = new List<Component>();
         foreach (var o in all)
             foreach (var c in o.components)
             {
-                components.Add(c);
+                world.AddComponent(c);
                 comps.Add(c);
             }
-        // Creation callbacks for all running components first, then enable callbacks.
-        var runningNow = new List<Component>();
-        foreach (var c in comps)
-        {
-            if (!ShouldRun(c) || c.awoken) continue;
-            c.awoken = true;
-            c.firstRunFrame = Clock.Frame;
-            Invoke(c, 0);
-            runningNow.Add(c);
-        }
-        foreach (var c in runningNow)
-        {
-            if (!ShouldRun(c) || c.running) continue;
-            c.running = true;
-            Invoke(c, 1);
-        }
-        // Components made running by a callback above (or skipped) settle here.
-        foreach (var c in comps) RefreshComponent(c);
+        lifecycle.Joined(comps);
+        return true;
     }
 
-    private static void Flatten(GameObject o, List<GameObject> into)
+    internal static void Flatten(GameObject o, List<GameObject> into)
     {
         into.Add(o);
         foreach (var c in o.Children) Flatten(c, into);
     }
 
-    /// <summary>Makes a new empty root object in the world.</summary>
+    /// <summary>
+    /// Makes a new empty object in the world, a root or under <paramref name="parent"/>; under a destroyed parent
+    /// it belongs to no world (one error line).
+    /// </summary>
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
         var o = new GameObject(name);
@@ -322,12 +210,14 @@ public sealed class Engine : IDisposable
         return o;
     }
 
-    /// <summary>Copies a template (or any object) under <paramref name="parent"/>, keeping its local placement.</summary>
-    public GameObject Instantiate(GameObject template, GameObject? parent)
+    /// <summary>
+    /// Copies a template (or any object) under <paramref name="parent"/>, keeping its local placement; null, with
+    /// one error line, when the parent is destroyed.
+    /// </summary>
+    public GameObject? Instantiate(GameObject template, GameObject? parent)
     {
         var copy = ObjectCloner.Clone(template);
-        Attach(copy, parent, parent?.SceneIndex ?? Scenes.ActiveSceneIndex);
-        return copy;
+        return Attach(copy, parent, parent?.SceneIndex ?? Scenes.ActiveSceneIndex) ? copy : null;
     }
 
     /// <summary>Copies a template as a root at a world position.</summary>
@@ -352,188 +242,45 @@ public sealed class Engine : IDisposable
     /// <summary>Destroys an object (with its children) after <paramref name="delay"/> game seconds; 0 means at the end of this frame.</summary>
     public void Destroy(GameObject? o, float delay = 0)
     {
-        if (o is null || !o.IsAlive) return;
-        if (delay > 0) { delayed.Add((Clock.Time + delay, o, null)); return; }
-        if (o.DestroyPending) return;
-        MarkPending(o);
-        removeObjects.Add(o);
-        removalsPending = true;
-        RefreshRunning(o);
-        static void MarkPending(GameObject x)
-        {
-            x.DestroyPending = true;
-            foreach (var c in x.Children) MarkPending(c);
-        }
+        if (o is not null) destruction.Destroy(o, delay);
     }
 
     /// <summary>Destroys one component after <paramref name="delay"/> game seconds; it stops running at once when the delay is 0.</summary>
     public void Destroy(Component? c, float delay = 0)
     {
-        if (c is null || !c.IsAlive) return;
-        if (delay > 0) { delayed.Add((Clock.Time + delay, null, c)); return; }
-        if (c.destroyRequested) return;
-        c.destroyRequested = true;
-        RefreshComponent(c);
-        removeComponents.Add(c);
-        removalsPending = true;
-    }
-
-    private void RunDelayedDestroys()
-    {
-        if (delayed.Count == 0) return;
-        for (var i = 0; i < delayed.Count; i++)
-        {
-            var (at, obj, comp) = delayed[i];
-            if (Clock.Time < at) continue;
-            delayed.RemoveAt(i--);
-            if (obj is not null) Destroy(obj);
-            else Destroy(comp);
-        }
+        if (c is not null) destruction.Destroy(c, delay);
     }
 
     /// <summary>Removes what was destroyed during this frame.</summary>
-    internal void FlushRemovals()
-    {
-        if (!removalsPending) return;
-        removalsPending = false;
-        var objs = removeObjects.ToArray();
-        removeObjects.Clear();
-        var comps = removeComponents.ToArray();
-        removeComponents.Clear();
-        foreach (var c in comps) RemoveComponentNow(c);
-        foreach (var o in objs) RemoveObjectNow(o);
-        components.RemoveAll(static c => !c.IsAlive);
-    }
-
-    internal void RemoveComponentNow(Component c)
-    {
-        if (!c.IsAlive) return;
-        c.destroyRequested = true;
-        RefreshComponent(c);
-        Routines.StopFor(c);
-        Invoke(c, 5);
-        c.MarkRemoved();
-        if (c.IsAttached) c.GameObject.components.Remove(c);
-    }
-
-    /// <summary>Removes an object and its descendants at once: disable callbacks, then destroy callbacks.</summary>
-    internal void RemoveObjectNow(GameObject o)
-    {
-        if (!o.IsAlive) return;
-        var all = new List<GameObject>();
-        Flatten(o, all);
-        var comps = new List<Component>();
-        foreach (var x in all) comps.AddRange(x.components);
-        foreach (var c in comps)
-        {
-            c.destroyRequested = true;
-            RefreshComponent(c);
-            Routines.StopFor(c);
-        }
-        foreach (var c in comps)
-        {
-            Invoke(c, 5);
-            c.MarkRemoved();
-        }
-        if (o.Parent is null) roots.Remove(o);
-        else o.DetachFromParent();
-        foreach (var x in all) x.MarkRemoved();
-        removalsPending = true;
-    }
-
-    internal void CompactComponents() => components.RemoveAll(static c => !c.IsAlive);
+    internal void FlushRemovals() => destruction.FlushRemovals();
 
     // Lookups -------------------------------------------------------------------------------------------------
 
     /// <summary>The active object at a path such as "Canvas/MainMenu" (first part: a root's name), or null.</summary>
-    public GameObject? Find(string path)
-    {
-        if (string.IsNullOrEmpty(path)) return null;
-        var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        foreach (var r in roots)
-        {
-            if (!r.IsAlive || r.Name != rootName) continue;
-            var o = slash < 0 ? r : FindActiveDescendant(r, path[(slash + 1)..]);
-            if (o is not null && o.ActiveInHierarchy) return o;
-        }
-        return null;
-    }
-
-    private static GameObject? FindActiveDescendant(GameObject from, string path)
-    {
-        var current = from;
-        foreach (var part in path.Split('/'))
-        {
-            GameObject? next = null;
-            foreach (var c in current.Children)
-                if (c.IsAlive && c.ActiveSelf && c.Name == part) { next = c; break; }
-            if (next is null) return null;
-            current = next;
-        }
-        return current;
-    }
+    public GameObject? Find(string path) => world.Find(path);
 
     /// <summary>The first active object with <paramref name="tag"/>, or null.</summary>
-    public GameObject? FindWithTag(string tag)
-    {
-        foreach (var c in roots)
-        {
-            var found = FindTag(c, tag);
-            if (found is not null) return found;
-        }
-        return null;
-        static GameObject? FindTag(GameObject o, string tag)
-        {
-            if (!o.IsAlive || !o.ActiveSelf) return null;
-            if (o.Tag == tag) return o;
-            foreach (var c in o.Children)
-            {
-                var f = FindTag(c, tag);
-                if (f is not null) return f;
-            }
-            return null;
-        }
-    }
+    public GameObject? FindWithTag(string tag) => world.FindWithTag(tag);
 
     /// <summary>The first live component of type T on an active object, or null.</summary>
-    public T? FindObjectOfType<T>() where T : class
-    {
-        foreach (var c in components)
-            if (c is T t && c.IsAlive && !c.destroyRequested && c.IsAttached && c.GameObject.ActiveInHierarchy) return t;
-        return null;
-    }
+    public T? FindObjectOfType<T>() where T : class => world.FindObjectOfType<T>();
 
     /// <summary>All live components of type T on active objects, in creation order.</summary>
-    public List<T> FindObjectsOfType<T>() where T : class
-    {
-        var list = new List<T>();
-        foreach (var c in components)
-            if (c is T t && c.IsAlive && !c.destroyRequested && c.IsAttached && c.GameObject.ActiveInHierarchy) list.Add(t);
-        return list;
-    }
+    public List<T> FindObjectsOfType<T>() where T : class => world.FindObjectsOfType<T>();
 
     /// <summary>All components in creation order (live and not yet removed).</summary>
-    public IReadOnlyList<Component> AllComponents => components;
+    public IReadOnlyList<Component> AllComponents => world.Components;
 
     // Scene replacement ---------------------------------------------------------------------------------------
 
     /// <summary>Removes every root that is not marked to survive scene loads.</summary>
-    internal void UnloadNonPersistent()
-    {
-        foreach (var r in roots.ToArray())
-            if (!r.Persistent) RemoveObjectNow(r);
-        // Pending delayed destroys of removed objects are dropped.
-        delayed.RemoveAll(d => (d.obj is not null && !d.obj.IsAlive) || (d.comp is not null && !d.comp.IsAlive));
-        CompactComponents();
-    }
+    internal void UnloadNonPersistent() => destruction.RemoveNonPersistent();
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
-        foreach (var r in roots.ToArray()) RemoveObjectNow(r);
-        CompactComponents();
+        destruction.RemoveAll();
         Assets.Dispose();
         Preferences.Dispose();
         if (current == this) current = null;

@@ -111,10 +111,18 @@ public sealed class GameObject
         return current;
     }
 
-    /// <summary>Moves this object under <paramref name="parent"/> (null: a root). The local placement is kept.</summary>
+    /// <summary>
+    /// Moves this object under <paramref name="parent"/> (null: a root). The local placement is kept. A destroyed
+    /// parent takes nothing: one error line, and the object stays where it was.
+    /// </summary>
     public void SetParent(GameObject? parent)
     {
         if (parent == Parent) return;
+        if (parent is not null && (!parent.IsAlive || parent.DestroyPending))
+        {
+            Log.Error($"Cannot put '{Name}' under '{parent.Path}': the parent is destroyed.");
+            return;
+        }
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("An object cannot become its own descendant.");
         Parent?.children.Remove(this);

@@ -230,6 +230,76 @@ public class FrameOrderTests : IDisposable
         Assert.Contains(log.Errors, e => e.Contains("Thrower") && e.Contains("'bad'") && e.Contains("boom"));
     }
 
+    public static TheoryData<string, string> PutsUnderADestroyedParent => new()
+    {
+        { "pending", "instantiate" }, { "pending", "attach" }, { "pending", "create" }, { "pending", "set parent" },
+        { "removed", "instantiate" }, { "removed", "attach" }, { "removed", "create" }, { "removed", "set parent" },
+    };
+
+    /// <summary>
+    /// An object put under a parent that was destroyed (this frame, or removed already) would run unreachable for
+    /// ever: it is refused with one error line, and none of its callbacks run.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PutsUnderADestroyedParent))]
+    public void Putting_an_object_under_a_destroyed_parent_is_refused_with_one_error_line(string parentState, string how)
+    {
+        var parent = engine.CreateObject("row");
+        engine.Destroy(parent);
+        if (parentState == "removed") engine.Tick(0.1f);
+        var template = Make("card", "Copy");
+        GameObject? put = null;
+        switch (how)
+        {
+            case "instantiate": put = engine.Instantiate(template, parent); break;
+            case "attach": Assert.False(engine.Attach(template, parent, 0)); break;
+            case "create": engine.CreateObject("made", parent); break;
+            case "set parent":
+                var root = engine.CreateObject("loose");
+                root.AddComponent(new Recorder { Label = "Loose" });
+                Recorder.Calls.Clear();
+                root.SetParent(parent);
+                Assert.Null(root.Parent);
+                Assert.True(root.ActiveInHierarchy);
+                break;
+        }
+        Assert.Null(put);
+        var line = Assert.Single(log.Errors);
+        Assert.Contains("under 'row'", line);
+        Assert.Contains("destroyed", line);
+        for (var i = 0; i < 3; i++) engine.Tick(0.1f);
+        Assert.Equal(how == "set parent" ? 1 : 0, engine.ObjectCount); // the parent is gone, and nothing went with it
+        Assert.DoesNotContain(Recorder.Calls, c => c.StartsWith("Copy.", StringComparison.Ordinal));
+        if (how == "set parent") Assert.Contains("Loose.Update", Recorder.Calls); // stays a running root
+        Assert.Single(log.Errors);
+    }
+
+    /// <summary>Switching objects on and off reuses its working lists: no allocation per call.</summary>
+    [Fact]
+    public void SetActive_allocates_nothing_once_warm()
+    {
+        var root = engine.CreateObject("root");
+        for (var i = 0; i < 5; i++)
+        {
+            var child = engine.CreateObject("child" + i, root);
+            child.AddComponent(new Quiet());
+            engine.CreateObject("grandchild", child).AddComponent(new Quiet());
+        }
+        engine.Tick(0.1f);
+        for (var i = 0; i < 20; i++) root.SetActive(i % 2 == 1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++) root.SetActive(i % 2 == 1);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(root.ActiveSelf);
+        Assert.True(allocated < 1000, $"{allocated} bytes for 1000 switches");
+    }
+
+    private sealed class Quiet : Component
+    {
+        public int Enables;
+        protected override void OnEnable() => Enables++;
+    }
+
     [Fact]
     public void Instantiate_copies_fields_placement_and_remaps_references_inside_the_copy()
     {
@@ -239,7 +309,7 @@ public class FrameOrderTests : IDisposable
         var holder = template.AddComponent(new RefHolder { Numbers = new[] { 1, 2 } });
         holder.Target = body;
         var parent = engine.CreateObject("row");
-        var copy = engine.Instantiate(template, parent);
+        var copy = engine.Instantiate(template, parent)!;
         var copied = copy.GetComponent<RefHolder>()!;
         Assert.Equal(new System.Numerics.Vector3(1, 2, 3), copy.LocalPosition);
         Assert.Same(copy.FindChild("body"), copied.Target);

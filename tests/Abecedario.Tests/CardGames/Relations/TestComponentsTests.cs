@@ -99,7 +99,7 @@ public class TestComponentsTests
     {
         using var game = DevelopmentScene();
         var body = game.Engine.Find("Carta girando/Cuerpo")!;
-        var copy = game.Engine.Instantiate(body.Parent!, (GameObject?)null);
+        var copy = game.Engine.Instantiate(body.Parent!, (GameObject?)null)!;
         copy.SetActive(false);
         Component.Destroy(copy.FirstChild!.GetComponent<Animator>());
         game.Frames(1);
