@@ -217,19 +217,22 @@ internal sealed class KeyboardFocus
         {
             if (i == from) continue;
             var b = list[i].Rect;
-            float along, across;
+            // A candidate's centre must lie beyond the focused target's edge in that direction.
+            float along, beyond, across;
             var horizontal = direction is FocusDirection.Left or FocusDirection.Right;
             if (horizontal)
             {
                 along = direction == FocusDirection.Right ? b.X + b.W / 2 - (a.X + a.W / 2) : a.X + a.W / 2 - (b.X + b.W / 2);
+                beyond = direction == FocusDirection.Right ? b.X + b.W / 2 - a.Right : a.X - (b.X + b.W / 2);
                 across = Gap(a.Y, a.Bottom, b.Y, b.Bottom);
             }
             else
             {
                 along = direction == FocusDirection.Down ? b.Y + b.H / 2 - (a.Y + a.H / 2) : a.Y + a.H / 2 - (b.Y + b.H / 2);
+                beyond = direction == FocusDirection.Down ? b.Y + b.H / 2 - a.Bottom : a.Y - (b.Y + b.H / 2);
                 across = Gap(a.X, a.Right, b.X, b.Right);
             }
-            if (along <= 1f) continue;
+            if (beyond <= 0f) continue;
             var score = along + 3 * across;
             if (score < bestScore) { bestScore = score; best = list[i].Object; }
         }
