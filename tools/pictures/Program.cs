@@ -89,7 +89,7 @@ internal static class Catalogue
         F("cards/Raton.png", "mouse", "ratón"),
         F("cards/Rueda.png", "wheel", "rueda"),
         F("cards/Robot.png", "robot", "robot"),
-        F("cards/Rey.png", "crown", "rey (corona)"),
+        F("cards/Rey.png", "person-with-crown-default", "rey (persona con corona)"),
         F("cards/Rana.png", "frog", "rana"),
         F("cards/Reloj.png", "alarm-clock", "reloj despertador"),
         F("cards/Regla.png", "straight-ruler", "regla"),
