@@ -46,6 +46,11 @@ public sealed class Text : UiElement
     [SceneField] public TextAlign align = TextAlign.Center;
     [SceneField] public bool bold;
     [SceneField] public FontAsset? font;
+    /// <summary>
+    /// With centred text: a line is placed where this text would be centred, then written from its left, so a
+    /// caption whose end changes ("Cargando", "Cargando...") keeps its word in one place. Empty: centre each line.
+    /// </summary>
+    [SceneField] public string alignAs = "";
 
     private string[] lines = Array.Empty<string>();
     private string wrappedFor = "\0";
@@ -73,6 +78,7 @@ public sealed class Text : UiElement
         foreach (var line in lines)
         {
             var w = r.MeasureText(f, line, size).X;
+            if (align == TextAlign.Center && alignAs.Length > 0) w = r.MeasureText(f, alignAs, size).X;
             var x = align switch {
                 TextAlign.Left => rect.X,
                 TextAlign.Right => rect.Right - w,

@@ -32,6 +32,7 @@ public sealed class UiSystem
     public const float SwipeDistance = 25f;
 
     private readonly Engine engine;
+    private readonly FadingRenderer fading = new();
     private GameObject? pressed;
     private GameObject? swipeTarget;
     private Vector2 pressPosition;
@@ -241,6 +242,20 @@ public sealed class UiSystem
         var y = py + o.Rect.Y;
         var screen = ToScreen(new RectF(x, y, o.Rect.W, o.Rect.H));
         var comps = o.Components;
+        if (o.GetComponent<FillWindow>() is { IsRunning: true }) screen = ToWindowEdges(new RectF(x, y, o.Rect.W, o.Rect.H), r);
+        var savedAlpha = fading.Alpha;
+        var faded = false;
+        if (o.GetComponent<FadeIn>() is { IsRunning: true } fade && fade.Opacity < 1f)
+        {
+            if (!ReferenceEquals(r, fading))
+            {
+                fading.Inner = r;
+                fading.Alpha = savedAlpha = 1f;
+            }
+            fading.Alpha *= fade.Opacity;
+            r = fading;
+            faded = true;
+        }
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is UiElement e && e.IsRunning)
@@ -252,6 +267,23 @@ public sealed class UiSystem
         }
         var kids = o.Children;
         for (var i = 0; i < kids.Count; i++) DrawTree(r, kids[i], x, y);
+        if (faded) fading.Alpha = savedAlpha;
+    }
+
+    /// <summary>
+    /// Window rectangle of a background's reference rectangle: each side that reaches the reference canvas's edge is
+    /// carried to the window's edge (keeping what it sticks out past the canvas), so the letterbox bands show the
+    /// background too. The other sides stay where the canvas puts them.
+    /// </summary>
+    public RectF ToWindowEdges(RectF reference, IRenderer r)
+    {
+        var screen = ToScreen(reference);
+        float left = screen.X, top = screen.Y, right = screen.Right, bottom = screen.Y + screen.H;
+        if (reference.X <= 0) left = reference.X * Scale;
+        if (reference.Y <= 0) top = reference.Y * Scale;
+        if (reference.Right >= ReferenceWidth) right = r.ScreenWidth + (reference.Right - ReferenceWidth) * Scale;
+        if (reference.Y + reference.H >= ReferenceHeight) bottom = r.ScreenHeight + (reference.Y + reference.H - ReferenceHeight) * Scale;
+        return new RectF(left, top, right - left, bottom - top);
     }
 
     /// <summary>Clicks a button directly, as a press and release on it would (tests, keyboard).</summary>
@@ -263,6 +295,14 @@ public sealed class UiSystem
         b.Click();
         return true;
     }
+}
+
+/// <summary>
+/// On a background object (a sky, the grass): its pictures reach the window's edges wherever its rectangle reaches
+/// the canvas's, so a window of another shape than 16:9 shows no bands; its children stay on the canvas.
+/// </summary>
+public sealed class FillWindow : Component
+{
 }
 
 /// <summary>Marks a root object as a UI canvas: its subtree is drawn and hit-tested as UI.</summary>
