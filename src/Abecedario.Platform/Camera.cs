@@ -127,8 +127,14 @@ internal static class Physics3D
     /// <summary>Taps the nearest running collider under window pixel <paramref name="at"/>, if any.</summary>
     public static void TapAt(Engine engine, Vector2 at)
     {
+        if (NearestAt(engine, at) is { } best) TapObject(engine, best.GameObject);
+    }
+
+    /// <summary>The nearest running collider under window pixel <paramref name="at"/> through the main camera, or null.</summary>
+    public static BoxCollider? NearestAt(Engine engine, Vector2 at)
+    {
         var cam = Camera.Main(engine);
-        if (cam is null) return;
+        if (cam is null) return null;
         var ray = cam.ScreenPointToRay(at);
         BoxCollider? best = null;
         var bestDist = float.MaxValue;
@@ -140,8 +146,7 @@ internal static class Physics3D
             var d = box.Raycast(ray);
             if (d is { } dist && dist < bestDist) { bestDist = dist; best = box; }
         }
-        if (best is null) return;
-        TapObject(engine, best.GameObject);
+        return best;
     }
 
     public static void TapObject(Engine engine, GameObject target)

@@ -7,6 +7,9 @@ namespace Abecedario.Platform;
 /// true the object turns over about its own Y axis (by <see cref="flipAngle"/> degrees, in
 /// <see cref="flipSeconds"/> of game time) and is lifted toward its parent's +Z at mid-turn; when it turns false
 /// it turns back the same way, with <see cref="flipSound"/> each time. The placement it had when it first ran is the rest pose.
+/// Two small moves add to the flip: while <see cref="Raised"/> is set (the pointer or the keyboard focus is on the
+/// object) it rises by <see cref="raiseLift"/> and grows a little; <see cref="Wiggle"/> rocks it quickly in its own
+/// plane, the cue of a refused tap.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -15,6 +18,10 @@ public sealed class Animator : Component
     [SceneField] public float flipAngle = 180f;
     [SceneField] public float flipLift = 0.35f;
     [SceneField] public SoundClip? flipSound;
+    [SceneField] public float raiseLift = 0.2f;
+    [SceneField] public float raiseSeconds = 0.12f;
+    [SceneField] public float wiggleSeconds = 0.35f;
+    [SceneField] public float wiggleDegrees = 7f;
 
     private readonly Dictionary<string, bool> parameters = new(StringComparer.Ordinal);
     private bool flipTarget;
@@ -28,6 +35,21 @@ public sealed class Animator : Component
 
     /// <summary>True while the flip clip is between its two ends.</summary>
     public bool IsFlipping => flipTarget ? progress < 1f : progress > 0f;
+
+    private float raise;
+    private float wiggleLeft;
+
+    /// <summary>Whether the object is raised (the pointer is over it or it has the keyboard focus).</summary>
+    public bool Raised { get; set; }
+
+    /// <summary>How far it is raised: 0 at rest, 1 fully.</summary>
+    public float RaiseProgress => raise;
+
+    /// <summary>True while a wiggle runs.</summary>
+    public bool IsWiggling => wiggleLeft > 0;
+
+    /// <summary>Rocks the object quickly to and fro in its own plane (restarts a wiggle that runs).</summary>
+    public void Wiggle() => wiggleLeft = wiggleSeconds;
 
     /// <summary>Number of parameter writes so far (tests).</summary>
     public int SetCount { get; private set; }
@@ -56,9 +78,13 @@ public sealed class Animator : Component
     protected override void Update()
     {
         var target = flipTarget ? 1f : 0f;
-        if (progress == target) return;
+        var raiseTarget = Raised ? 1f : 0f;
+        if (progress == target && raise == raiseTarget && wiggleLeft <= 0) return;
         var step = flipSeconds > 0 ? Time.DeltaTime / flipSeconds : 1f;
         progress = flipTarget ? MathF.Min(1f, progress + step) : MathF.Max(0f, progress - step);
+        var raiseStep = raiseSeconds > 0 ? Time.DeltaTime / raiseSeconds : 1f;
+        raise = Raised ? MathF.Min(1f, raise + raiseStep) : MathF.Max(0f, raise - raiseStep);
+        wiggleLeft = MathF.Max(0f, wiggleLeft - Time.DeltaTime);
         Pose();
     }
 
@@ -67,7 +93,16 @@ public sealed class Animator : Component
         CaptureRest();
         var eased = progress * progress * (3f - 2f * progress);
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, flipAngle * MathF.PI / 180f * eased);
-        GameObject.LocalRotation = Quaternion.Concatenate(turn, restRotation);
-        GameObject.LocalPosition = restPosition + new Vector3(0, 0, flipLift * MathF.Sin(MathF.PI * progress));
+        var rotation = Quaternion.Concatenate(turn, restRotation);
+        if (wiggleLeft > 0 && wiggleSeconds > 0)
+        {
+            // Three swings that die away over the wiggle.
+            var t = 1f - wiggleLeft / wiggleSeconds;
+            var angle = wiggleDegrees * MathF.PI / 180f * MathF.Sin(t * MathF.PI * 6f) * (1f - t);
+            rotation = Quaternion.Concatenate(rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
+        }
+        GameObject.LocalRotation = rotation;
+        var raised = raise * raise * (3f - 2f * raise);
+        GameObject.LocalPosition = restPosition + new Vector3(0, 0, flipLift * MathF.Sin(MathF.PI * progress) + raiseLift * raised);
     }
 }

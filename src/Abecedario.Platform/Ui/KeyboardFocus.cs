@@ -259,7 +259,8 @@ internal sealed class KeyboardFocus
         var pad = 7 * scale;
         var ring = new RectF(rect.X - pad, rect.Y - pad, rect.W + 2 * pad, rect.H + 2 * pad + (o.GetComponent<Button>() is { shadow: true } ? 6 * scale : 0));
         var pulse = 0.5f + 0.5f * MathF.Sin((float)engine.Clock.RealTime * 6f);
-        r.DrawRectOutline(ring, new Color(20, 60, 160, (byte)(200 + 55 * pulse)), radius + pad, 6 * scale);
-        r.DrawRectOutline(ring.Inset(-3 * scale), Color.White.WithAlpha(220), radius + pad + 3 * scale, 2.5f * scale);
+        r.DrawRectOutline(ring.Inset(-5 * scale), new Color(20, 60, 160, (byte)(60 + 50 * pulse)), radius + pad + 5 * scale, 5 * scale);
+        r.DrawRectOutline(ring, new Color(20, 60, 160, (byte)(210 + 45 * pulse)), radius + pad, 7 * scale);
+        r.DrawRectOutline(ring.Inset(7 * scale), Color.White.WithAlpha(230), MathF.Max(0, radius + pad - 7 * scale), 3 * scale);
     }
 }

@@ -72,6 +72,27 @@ public sealed class UiSystem
     /// <summary>Clicks delivered so far (for tests and soak checks).</summary>
     public int ClickCount { get; private set; }
 
+    private long hoverFrame = -1;
+    private GameObject? hovered3D;
+
+    /// <summary>
+    /// The 3D object whose collider is under the pointer now (nearest to the camera), or null, also when a UI element
+    /// that takes the pointer lies over it. Worked out once a frame.
+    /// </summary>
+    public GameObject? PointerOver3D
+    {
+        get
+        {
+            if (hoverFrame != engine.Clock.Frame)
+            {
+                hoverFrame = engine.Clock.Frame;
+                var at = engine.Input.PointerPosition;
+                hovered3D = HitTest(at) is null ? Physics3D.NearestAt(engine, at)?.GameObject : null;
+            }
+            return hovered3D;
+        }
+    }
+
     /// <summary>Taps delivered to 3D objects so far, by the pointer or the keyboard (for tests).</summary>
     public int TapCount { get; internal set; }
 

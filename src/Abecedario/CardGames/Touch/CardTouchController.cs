@@ -7,6 +7,8 @@ namespace Abecedario.CardGames;
 /// asks the game's manager to select the card and turns it face up with a yellow outline, or, on a card already
 /// turned, turns it back with a black outline and takes it out of the selection. After every handled tap the card
 /// ignores taps for 1.5 s. A game adds its own step before the selection (<see cref="BeforeSelection"/>).
+/// The card rises a little under the pointer or the keyboard focus, and a tap it refuses (during the lockout, or
+/// when the card cannot be chosen) makes it wiggle.
 /// </summary>
 public abstract class CardTouchController : Component, ITapHandler
 {
@@ -17,6 +19,7 @@ public abstract class CardTouchController : Component, ITapHandler
     private bool recentTouch;
     private float time;
     private CardGameManager? gameManager;
+    private Animator? animator;
     [SceneField] public Outline? outline;
 
     /// <summary>True while taps on this card are ignored.</summary>
@@ -43,10 +46,16 @@ public abstract class CardTouchController : Component, ITapHandler
             own.Enabled = false;
         }
         gameManager = FindManager();
+        animator = GetComponent<Animator>();
     }
 
     protected override void Update()
     {
+        if (animator is not null)
+        {
+            var ui = Engine.Ui;
+            animator.Raised = ui.Focused == GameObject || ui.PointerOver3D == GameObject;
+        }
         if (!recentTouch) return;
         time += Time.FrameTime;
         recentTouch = time <= Lockout;
@@ -54,7 +63,12 @@ public abstract class CardTouchController : Component, ITapHandler
 
     public void OnTap()
     {
-        if (recentTouch || !Live(gameManager)) return;
+        if (recentTouch && Live(gameManager))
+        {
+            animator?.Wiggle();
+            return;
+        }
+        if (!Live(gameManager)) return;
         var cardObject = GameObject.Parent;
         var card = cardObject is null ? null : CardOf(cardObject);
         if (cardObject is null || card is null)
@@ -71,6 +85,7 @@ public abstract class CardTouchController : Component, ITapHandler
         if (touchCount != -1)
         {
             if (gameManager!.IsSelectable(cardObject)) SelectCard(card);
+            else animator?.Wiggle();
             StartLockout();
             return;
         }
