@@ -103,4 +103,32 @@ public class CatalogueTests
         }
         Assert.All(counts, n => Assert.InRange(n, 900, 1100));
     }
+
+    /// <summary>Libraries that list a card twice, at the start, in the middle, at the end, and three times.</summary>
+    public static TheoryData<string[], string> Repeats => new()
+    {
+        { new[] { "Perro", "Perro", "Gato", "Vaca" }, "Perro" },
+        { new[] { "Gato", "Vaca", "Gato", "Cerdo", "Burro" }, "Gato" },
+        { new[] { "Gato", "Vaca", "Cerdo", "Vaca" }, "Vaca" },
+        { new[] { "Burro", "Burro", "Burro", "Gallina" }, "Burro" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Repeats))]
+    public void A_library_that_lists_a_card_twice_names_it_once_per_repeat_and_indexes_every_later_card(string[] ids, string twice)
+    {
+        Log.Console = false;
+        using var log = Log.Record();
+        var cards = ids.Select(id => new ImageCard(id)).ToArray();
+        var library = MethodFactory.Of(cards);
+        var repeats = ids.Count(i => i == twice) - 1;
+        Assert.Equal(Enumerable.Repeat($"Card with ID {twice} is listed twice; the first one is kept.", repeats), log.Errors);
+        foreach (var id in ids.Distinct()) Assert.Same(cards[Array.IndexOf(ids, id)], library.GetCardById(id));
+
+        var couples = ids.Select(id => new CoupleCard(id == "Perro" ? "Rana" : id == "Gato" ? "Rey" : id == "Vaca" ? "Rayo" : id == "Burro" ? "Reina" : "Robot")).ToArray();
+        var pairs = CoupleMethodFactory.Of(couples);
+        Assert.Equal(2 * repeats, log.Errors.Count());
+        foreach (var c in couples) Assert.NotNull(pairs.GetCardById(c.ID));
+        Assert.Equal(2 * repeats, log.Errors.Count());
+    }
 }

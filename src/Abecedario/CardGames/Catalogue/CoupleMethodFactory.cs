@@ -12,7 +12,16 @@ public sealed class CoupleMethodFactory : DataAsset
     {
         idToCard = new Dictionary<string, CoupleCard>(Cards.Length, StringComparer.Ordinal);
         foreach (var card in Cards)
-            if (card.ID is { } id) idToCard.Add(id, card);
+            if (card.ID is { } id && !idToCard.TryAdd(id, card))
+                Log.Error($"Card with ID {id} is listed twice; the first one is kept.");
+    }
+
+    /// <summary>Fills the library from code (tests, tools) and indexes it as a load would.</summary>
+    public static CoupleMethodFactory Of(params CoupleCard[] cards)
+    {
+        var f = new CoupleMethodFactory { Cards = cards };
+        f.OnEnable();
+        return f;
     }
 
     /// <summary>The templates, in file order.</summary>

@@ -12,7 +12,8 @@ public sealed class MethodFactory : DataAsset
     {
         idToCard = new Dictionary<string, Card>(Cards.Length, StringComparer.Ordinal);
         foreach (var card in Cards)
-            if (card.ID is { } id) idToCard.Add(id, card);
+            if (card.ID is { } id && !idToCard.TryAdd(id, card))
+                Log.Error($"Card with ID {id} is listed twice; the first one is kept.");
     }
 
     /// <summary>Fills the library from code (tests, tools) and indexes it as a load would.</summary>
