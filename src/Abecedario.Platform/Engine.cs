@@ -71,6 +71,9 @@ public sealed class Engine : IDisposable
     /// <summary>Number of live objects in the world (for leak checks).</summary>
     public int ObjectCount => world.ObjectCount;
 
+    /// <summary>Set when the first scene could not be loaded: every frame then shows only this plain message.</summary>
+    public StartFailureScreen? StartFailure { get; internal set; }
+
     /// <summary>Counts exceptions caught by the loop (callbacks, routine steps, handlers, draws).</summary>
     public int ExceptionCount => lifecycle.ExceptionCount;
 
@@ -105,6 +108,11 @@ public sealed class Engine : IDisposable
 
         var input = Backend.ReadInput();
         Input.Set(input);
+        if (StartFailure is { } failed)
+        {
+            failed.Frame(this);
+            return;
+        }
 
         lifecycle.RunStarts();
 

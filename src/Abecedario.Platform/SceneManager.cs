@@ -102,15 +102,32 @@ public sealed class SceneManager
         return Begin(index, name, background: false);
     }
 
-    /// <summary>Loads and shows a scene before the first frame (start of the game).</summary>
+    /// <summary>
+    /// Loads and shows a scene before the first frame (start of the game). When it cannot be loaded, the engine
+    /// shows the plain start-failure message instead, with one error line.
+    /// </summary>
     public void LoadFirst(int index)
     {
         var op = LoadSceneAsync(index);
-        if (op is null) return;
-        op.Ready ??= op.Parse?.GetAwaiter().GetResult();
-        pending.Remove(op);
-        if (op.Ready is null) { op.Failed = true; op.IsDone = true; return; }
-        Apply(op);
+        if (op is not null)
+        {
+            try { op.Ready ??= op.Parse?.GetAwaiter().GetResult(); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Error($"Scene '{op.SceneName}' failed to load: {e.Message}");
+            }
+            pending.Remove(op);
+            // A first scene with nothing in it would leave the window empty for good, as a missing one would.
+            if (op.Ready is { Count: > 0 })
+            {
+                Apply(op);
+                return;
+            }
+            op.Failed = true;
+            op.IsDone = true;
+        }
+        Log.Error("The game cannot start: its first scene could not be loaded. The window shows a message and a button to close it.");
+        engine.StartFailure = new StartFailureScreen();
     }
 
     private SceneLoadOperation Begin(int index, string name, bool background)

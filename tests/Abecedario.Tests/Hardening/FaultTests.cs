@@ -100,4 +100,48 @@ public class FaultTests : IDisposable
         Assert.Equal(GameClock.MaxFrameTime, game.Engine.Clock.FrameTime);
         Assert.IsType<MenuState>(game.Current);
     }
+
+    /// <summary>Ways the first scene cannot be built: its file or the scene list missing or damaged.</summary>
+    public static TheoryData<string, string?> BrokenStarts => new()
+    {
+        { "scenes/MainMenu.json", null },
+        { "scenes/MainMenu.json", "{ \"objects\": [ {\"name\": " },
+        { "scenes/MainMenu.json", "[1, 2, 3]" },
+        { "scenes/MainMenu.json", "" },
+        { "scenes/build.json", null },
+        { "scenes/build.json", "{ \"scenes\": [" },
+        { "scenes/build.json", "{ \"scenes\": [] }" },
+        { "scenes/build.json", "{ \"scenes\": [\"NoSuchScene\"] }" },
+        { "scenes/build.json", "{ \"scenes\": [\"../../etc/passwd\"] }" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenStarts))]
+    public void A_broken_first_scene_shows_a_plain_spanish_message_whose_button_closes_the_game(string file, string? content)
+    {
+        if (content is null) File.Delete(At(file));
+        else File.WriteAllText(At(file), content);
+        using var game = new TestGame(assetsRoot: assets.FullName);
+        game.Host.Backend.RecordTexts = true;
+        game.Frames(3);
+        Assert.NotNull(game.Engine.StartFailure);
+        Assert.Contains(game.Errors, e => e.Contains("The game cannot start"));
+        Assert.Equal(new[] { StartFailureScreen.Title, StartFailureScreen.Message, StartFailureScreen.QuitLabel }, game.Host.Backend.DrawnTexts);
+        Assert.False(game.Engine.Application.QuitRequested);
+        var button = game.Engine.StartFailure!.QuitButton;
+        game.Host.ClickAt(new System.Numerics.Vector2(button.X + button.W / 2, button.Y + button.H / 2));
+        Assert.True(game.Engine.Application.QuitRequested);
+        Assert.Equal(0, game.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void Escape_also_closes_the_start_failure_message()
+    {
+        File.WriteAllText(At("scenes/MainMenu.json"), "not a scene");
+        using var game = new TestGame(assetsRoot: assets.FullName);
+        game.Frames(2);
+        Assert.False(game.Engine.Application.QuitRequested);
+        game.Host.PressKey(Key.Escape);
+        Assert.True(game.Engine.Application.QuitRequested);
+    }
 }
