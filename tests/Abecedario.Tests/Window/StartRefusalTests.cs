@@ -12,7 +12,7 @@ public class StartRefusalTests : IDisposable
     public void Dispose()
     {
         foreach (var s in servers)
-            try { s.Kill(); s.WaitForExit(5000); } catch (InvalidOperationException) { }
+            WindowRun.StopXvfb(s);
     }
 
     /// <summary>Starts an Xvfb server of this test's own, with extra options; returns its display name.</summary>
@@ -22,7 +22,7 @@ public class StartRefusalTests : IDisposable
             ?? throw new InvalidOperationException("No Xvfb: install the Debian package xvfb.");
         for (var n = 420 + Environment.ProcessId % 60; n < 700; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (!WindowRun.DisplayFree(n)) continue;
             var psi = new ProcessStartInfo(path) { RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { $":{n}", "-screen", "0", "640x480x24", "-nolisten", "tcp" }.Concat(extra)) psi.ArgumentList.Add(a);
             var proc = Process.Start(psi)!;

@@ -46,7 +46,7 @@ public static class WindowRun
         try { return RunOn(name, script, null, extraArgs); }
         finally
         {
-            try { server.Kill(); server.WaitForExit(5000); } catch (InvalidOperationException) { }
+            StopXvfb(server);
             server.Dispose();
         }
     }
@@ -88,12 +88,50 @@ public static class WindowRun
             if (display is not null) return display;
             var (proc, name) = StartXvfb();
             xvfb = proc;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { xvfb.Kill(); } catch (InvalidOperationException) { } };
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => StopXvfb(xvfb);
             return display = name;
         }
     }
 
     private static readonly object StartGate = new();
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    /// <summary>
+    /// Ends a server this run started with SIGTERM, so it removes its socket and lock file (a killed server leaves
+    /// them behind, and enough of those use up every display number); SIGKILL only if it does not end.
+    /// </summary>
+    public static void StopXvfb(Process server)
+    {
+        try
+        {
+            if (server.HasExited) return;
+            SendSignal(server.Id, 15);
+            if (!server.WaitForExit(5000)) { server.Kill(); server.WaitForExit(5000); }
+        }
+        catch (InvalidOperationException) { }
+    }
+
+    /// <summary>
+    /// Whether display <paramref name="n"/> is free: no lock file, or one left by a server that is gone (its files
+    /// are then removed, as the X server itself would).
+    /// </summary>
+    public static bool DisplayFree(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        var socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return !File.Exists(socket);
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) || pid <= 0) return false;
+            if (Directory.Exists($"/proc/{pid}")) return false;
+            File.Delete(lockFile);
+            File.Delete(socket);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
 
     /// <summary>Starts an Xvfb server on a free display number.</summary>
     private static (Process server, string display) StartXvfb()
@@ -104,7 +142,7 @@ public static class WindowRun
                 ?? throw new InvalidOperationException("No display and no Xvfb: install the Debian package xvfb.");
             for (var n = 140 + Environment.ProcessId % 50; n < 400; n++)
             {
-                if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+                if (!DisplayFree(n)) continue;
                 var psi = new ProcessStartInfo(xvfbPath) { RedirectStandardError = true, RedirectStandardOutput = true };
                 foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
                 var proc = Process.Start(psi)!;
