@@ -85,6 +85,11 @@ public static class GameLauncher
     {
         var options = Parse(args, Console.Error);
         if (options is null) return 64;
+        if (options.Drive is not null && ScriptDriver.Parse(options.Drive, out var scriptError) is null)
+        {
+            Console.Error.WriteLine("[drive] refused: " + scriptError);
+            return 64;
+        }
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -132,10 +137,13 @@ public static class GameLauncher
 
 /// <summary>
 /// Drives a real window from a script, for window tests: steps separated by ';', each one of
-/// "wait SECONDS", "click PATH" (press and release at the centre of the active UI object), "tap PATH" (the same
-/// on a 3D object where the main camera shows it; a part "#n" of the path is the n-th active child), "shot FILE.png",
-/// "expect PATH" (fail unless the object is active), "load NAME" (load a scene by its name at once, as
-/// SceneLoader does, also one that is not in the build list) and "quit". After the last step the game runs on.
+/// "wait SECONDS" (a fixed time), "wait-until PATH [SECONDS]" (until the object at PATH is shown, at most SECONDS,
+/// 20 by default; the run fails when the time runs out), "click PATH" (press and release at the centre of the
+/// active UI object), "tap PATH" (the same on a 3D object where the main camera shows it; a part "#n" of the path
+/// is the n-th active child), "shot FILE.png", "expect PATH" (fail unless the object is active), "load NAME" (load
+/// a scene by its name at once, as SceneLoader does, also one that is not in the build list) and "quit". Seconds
+/// are written with a point ("1.5"). The whole script is checked before the window opens. After the last step the
+/// game runs on.
 /// Steps that go through the real input devices (the X server's test extension, by the xdotool program), while the
 /// game waits for the program, so that everything they do arrives between two frames: "xclick PATH" (a click at
 /// the centre of a UI object), "xtap PATH" (a click on a 3D object, as "tap" finds it) and "xkey KEY..." (keys by
@@ -145,21 +153,87 @@ public static class GameLauncher
 /// </summary>
 public sealed class ScriptDriver
 {
+    /// <summary>How long "wait-until" waits when the step names no time.</summary>
+    public const double DefaultUntilSeconds = 20;
+
+    private static readonly string[] Verbs =
+        { "wait", "wait-until", "click", "tap", "shot", "expect", "load", "quit", "xclick", "xtap", "xkey", "key", "clicks", "taps" };
+
     private readonly Engine engine;
     private readonly RaylibBackend backend;
-    private readonly Queue<string> steps;
+    private readonly Queue<Step> steps;
     private double waitUntil;
+    private Step? until;
+    private double untilDeadline;
     private int pendingRelease;
     private System.Numerics.Vector2 releaseAt;
+
+    /// <summary>One step of a script: its verb, its argument and, for the waits, its seconds.</summary>
+    public sealed record Step(string Text, string Verb, string Arg, double Seconds);
 
     public ScriptDriver(Engine engine, RaylibBackend backend, string script)
     {
         this.engine = engine;
         this.backend = backend;
-        steps = new Queue<string>(script.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        steps = new Queue<Step>(Parse(script, out var error) ?? throw new ArgumentException(error, nameof(script)));
     }
 
     public int ExitCode { get; private set; }
+
+    /// <summary>The steps of a script, or null with a line that says what is wrong.</summary>
+    public static List<Step>? Parse(string script, out string? error)
+    {
+        var list = new List<Step>();
+        foreach (var text in script.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var space = text.IndexOf(' ');
+            var verb = space < 0 ? text : text[..space];
+            var arg = space < 0 ? "" : text[(space + 1)..].Trim();
+            var seconds = 0.0;
+            if (Array.IndexOf(Verbs, verb) < 0)
+            {
+                error = $"unknown step '{text}'";
+                return null;
+            }
+            if (verb == "wait" && !TrySeconds(arg, out seconds))
+            {
+                error = $"'{text}': the time must be a number of seconds written with a point, such as 'wait 1.5'";
+                return null;
+            }
+            if (verb == "wait-until")
+            {
+                seconds = DefaultUntilSeconds;
+                var last = arg.LastIndexOf(' ');
+                if (last > 0 && TrySeconds(arg[(last + 1)..], out var s))
+                {
+                    seconds = s;
+                    arg = arg[..last].TrimEnd();
+                }
+                else if (last > 0 && char.IsDigit(arg[last + 1]))
+                {
+                    error = $"'{text}': the time must be a number of seconds written with a point, such as 'wait-until Canvas/MainMenu 5'";
+                    return null;
+                }
+            }
+            if (verb is "clicks" or "taps" && !int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out _))
+            {
+                error = $"'{text}': the count must be a whole number, such as '{verb} 2'";
+                return null;
+            }
+            if (verb is not ("wait" or "quit") && arg.Length == 0)
+            {
+                error = $"'{text}' needs a path or a name";
+                return null;
+            }
+            list.Add(new Step(text, verb, arg, seconds));
+        }
+        error = null;
+        return list;
+    }
+
+    /// <summary>A plain, finite, non-negative number of seconds with an optional point: no commas, exponents or signs.</summary>
+    private static bool TrySeconds(string text, out double seconds) =>
+        double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) && double.IsFinite(seconds);
 
     public void BeforeFrame()
     {
@@ -170,18 +244,29 @@ public sealed class ScriptDriver
     /// <summary>Runs due steps; false when the run must end (ExitCode says how).</summary>
     public bool AfterFrame()
     {
+        if (until is not null)
+        {
+            if (ScenePoints.Find(engine, until.Arg) is not null) until = null;
+            else if (engine.Clock.RealTime >= untilDeadline)
+                return Fail(string.Create(CultureInfo.InvariantCulture, $"'{until.Arg}' was not shown within {until.Seconds:0.###} s"));
+            else return true;
+        }
         while (steps.Count > 0 && pendingRelease == 0 && engine.Clock.RealTime >= waitUntil)
         {
             var step = steps.Dequeue();
-            var space = step.IndexOf(' ');
-            var verb = space < 0 ? step : step[..space];
-            var arg = space < 0 ? "" : step[(space + 1)..].Trim();
-            Console.Out.WriteLine("[drive] " + step);
+            var arg = step.Arg;
+            var verb = step.Verb;
+            Console.Out.WriteLine("[drive] " + step.Text);
             switch (verb)
             {
                 case "wait":
-                    waitUntil = engine.Clock.RealTime + double.Parse(arg, CultureInfo.InvariantCulture);
+                    waitUntil = engine.Clock.RealTime + step.Seconds;
                     break;
+                case "wait-until":
+                    if (ScenePoints.Find(engine, arg) is not null) break;
+                    until = step;
+                    untilDeadline = engine.Clock.RealTime + step.Seconds;
+                    return true;
                 case "click":
                     var o = engine.Find(arg);
                     if (o is null) return Fail($"no active object at '{arg}'");
@@ -245,8 +330,6 @@ public sealed class ScriptDriver
                 case "quit":
                     ExitCode = 0;
                     return false;
-                default:
-                    return Fail($"unknown step '{step}'");
             }
         }
         return true;

@@ -7,6 +7,7 @@ using Color = Raylib_cs.Color;
 
 namespace Abecedario.Tests.CardGames;
 
+[Collection(WindowRun.Collection)]
 public class PairsWindowTests
 {
     private const string Board = "Tablero Virtual/Soporte/Tablero";
@@ -44,13 +45,16 @@ public class PairsWindowTests
         string Shot(string name) => Path.Combine(dir, "pairs-" + name + ".png");
         var shots = new[] { "board", "two-up", "miss-sign", "hit-sign", "results" };
         foreach (var s in shots) File.Delete(Shot(s));
+        // The steps wait for the screens they need; the fixed waits are animation times (a flip, a sign, and the
+        // results bar, which fills a tenth of a percent a frame).
         var result = WindowRun.Run(
-            "wait 1; click Canvas/MainMenu/Panel/Juegos; wait 1; click Canvas/JuegosMenu/Panel/Parejas; wait 2.5; " +
+            "wait-until Canvas/MainMenu/Panel/Juegos; click Canvas/MainMenu/Panel/Juegos; wait-until Canvas/JuegosMenu/Panel/Parejas; " +
+            $"click Canvas/JuegosMenu/Panel/Parejas; wait-until {Board}/#1/#2 30; wait 0.5; " +
             $"expect Canvas/ParejasContainer/Container; expect {Board}; shot {Shot("board")}; " +
             $"tap {a.Path}; wait 0.3; tap {other.Path}; wait 0.6; shot {Shot("two-up")}; wait 0.7; shot {Shot("miss-sign")}; wait 2.2; " +
             $"tap {a.Path}; wait 0.3; tap {partner.Path}; wait 1.4; expect Canvas/ParejasContainer/Container/Acierto/Cartel; shot {Shot("hit-sign")}; wait 2; " +
-            "click Canvas/ParejasContainer/Container/Volver; wait 10; expect Canvas/FinishScene/Panel/Resultados; " +
-            $"shot {Shot("results")}; click Canvas/FinishScene/Panel/Resultados/Salir; wait 3; expect Canvas/MainMenu/Panel; quit",
+            "click Canvas/ParejasContainer/Container/Volver; wait-until Canvas/FinishScene/Panel/Resultados/Salir 30; wait 9; " +
+            $"shot {Shot("results")}; click Canvas/FinishScene/Panel/Resultados/Salir; wait-until Canvas/MainMenu/Panel 30; quit",
             "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
         Assert.DoesNotContain("Exception", result.Stderr);

@@ -6,7 +6,7 @@ namespace Abecedario.Tests.Hardening;
 
 /// <summary>
 /// Feeds damaged copies of the real scene files and random preference files to the loaders, for a fixed,
-/// seeded budget: nothing may throw out of a loader or out of a frame.
+/// seeded budget: nothing may throw out of a loader, and no callback may throw inside a frame either.
 /// </summary>
 public class FuzzTests : IDisposable
 {
@@ -76,6 +76,9 @@ public class FuzzTests : IDisposable
             Assert.NotNull(op);
             for (var f = 0; f < 5; f++) engine.Tick(1f / 60f);
             Assert.True(op!.IsDone);
+            Assert.True(engine.ExceptionCount == 0, $"case {i}: the frame loop caught {engine.ExceptionCount} exceptions: " +
+                string.Join(" | ", log.Errors.Where(e => e.StartsWith("Exception in ", StringComparison.Ordinal)).Distinct().Take(5)));
+            log.Clear();
         }
     }
 

@@ -3,8 +3,12 @@ using Xunit;
 
 namespace Abecedario.Tests.Window;
 
+[Collection(WindowRun.Collection)]
 public class LetterWindowTests
 {
+    /// <summary>The letter's 3D model once its load has placed it.</summary>
+    public const string ModelOfCh = "Canvas/ArticulemaContainer/Container/Modelo/#0";
+
     [Fact]
     public void The_real_window_opens_a_letter_with_its_articulema_and_its_lit_3D_model()
     {
@@ -13,10 +17,11 @@ public class LetterWindowTests
         var container = Path.Combine(dir, "letter-container.png");
         foreach (var f in new[] { pages, container }) File.Delete(f);
         var result = WindowRun.Run(
-            "wait 1; click Canvas/MainMenu/Panel/Letras; wait 1.5; click Canvas/ArticulemasLetras/Panel/Mayusculas; wait 1.5; " +
-            $"expect Canvas/ArticulemasMenu/Panel/Letras/Letra04; shot {pages}; " +
-            "click Canvas/ArticulemasMenu/Panel/Letras/Letra04; wait 1.5; " +
-            $"expect Canvas/ArticulemaContainer/Container/ArticulemaContainer/Articulema ch; shot {container}; quit");
+            "wait-until Canvas/MainMenu/Panel/Letras; click Canvas/MainMenu/Panel/Letras; " +
+            "wait-until Canvas/ArticulemasLetras/Panel/Mayusculas 30; click Canvas/ArticulemasLetras/Panel/Mayusculas; " +
+            $"wait-until Canvas/ArticulemasMenu/Panel/Letras/Letra04 30; wait 0.3; shot {pages}; " +
+            "click Canvas/ArticulemasMenu/Panel/Letras/Letra04; " +
+            $"wait-until {ModelOfCh} 30; wait 0.5; expect Canvas/ArticulemaContainer/Container/ArticulemaContainer/Articulema ch; shot {container}; quit");
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
         Assert.Contains("Desactivando: PanelCarga", result.Stdout);
         Assert.DoesNotContain("Exception", result.Stderr);
@@ -31,7 +36,7 @@ public class LetterWindowTests
     }
 
     /// <summary>Shades of blue in the right half, and blue pixels (every second row and column) in each half, above the "Volver" button.</summary>
-    private static (int shades, int right, int left) Blue(string png)
+    internal static (int shades, int right, int left) Blue(string png)
     {
         var image = Raylib.LoadImage(png);
         try

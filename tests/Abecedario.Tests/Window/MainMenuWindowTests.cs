@@ -2,6 +2,7 @@ using Xunit;
 
 namespace Abecedario.Tests.Window;
 
+[Collection(WindowRun.Collection)]
 public class MainMenuWindowTests
 {
     [Fact]
@@ -12,9 +13,9 @@ public class MainMenuWindowTests
         var games = Path.Combine(dir, "games-menu.png");
         foreach (var f in new[] { main, games }) File.Delete(f);
         var result = WindowRun.Run(
-            $"wait 1; expect Canvas/MainMenu/Panel; shot {main}; click Canvas/MainMenu/Panel/Juegos; wait 0.5; " +
-            $"expect Canvas/JuegosMenu/Panel; shot {games}; click Canvas/JuegosMenu/Panel/Volver; wait 0.5; " +
-            "click Canvas/MainMenu/Panel/Salir; wait 5");
+            $"wait-until Canvas/MainMenu/Panel/Juegos; wait 0.3; shot {main}; click Canvas/MainMenu/Panel/Juegos; " +
+            $"wait-until Canvas/JuegosMenu/Panel/Volver; wait 0.3; shot {games}; click Canvas/JuegosMenu/Panel/Volver; " +
+            "wait-until Canvas/MainMenu/Panel/Salir; click Canvas/MainMenu/Panel/Salir; wait 5");
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
         Assert.True(WindowRun.DistinctColours(main) > 50, "main menu screenshot looks blank");
         Assert.True(WindowRun.DistinctColours(games) > 50, "games menu screenshot looks blank");
@@ -22,6 +23,7 @@ public class MainMenuWindowTests
     }
 }
 
+[Collection(WindowRun.Collection)]
 public class NoDisplayTests
 {
     [Fact]

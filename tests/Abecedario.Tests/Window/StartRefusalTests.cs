@@ -5,6 +5,7 @@ using Xunit;
 namespace Abecedario.Tests.Window;
 
 /// <summary>Displays that are set but cannot carry the window, and bad options: one Spanish line and a clear exit code.</summary>
+[Collection(WindowRun.Collection)]
 public class StartRefusalTests : IDisposable
 {
     private readonly List<Process> servers = new();

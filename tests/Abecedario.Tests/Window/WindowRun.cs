@@ -10,6 +10,9 @@ namespace Abecedario.Tests.Window;
 /// </summary>
 public static class WindowRun
 {
+    /// <summary>The test collection of the window tests: they run one at a time, beside the headless tests.</summary>
+    public const string Collection = "Window";
+
     private static readonly object Gate = new();
     private static string? display;
     private static Process? xvfb;
@@ -79,6 +82,19 @@ public static class WindowRun
     }
 
     /// <summary>The display to use: the caller's, or an Xvfb server started for the tests.</summary>
+    public static string DisplayName() => Display() ?? throw new InvalidOperationException("no display");
+
+    /// <summary>Returns once the X server of <paramref name="display"/> takes connections (a fresh Xvfb may need a moment).</summary>
+    public static void AwaitServer(string display)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (Abecedario.Platform.Desktop.DisplayProbe.Check(display) is { } missing)
+        {
+            if (DateTime.UtcNow > deadline) throw new InvalidOperationException("the display does not answer: " + missing);
+            Thread.Sleep(50);
+        }
+    }
+
     private static string? Display()
     {
         lock (Gate)
@@ -144,7 +160,7 @@ public static class WindowRun
             {
                 if (!DisplayFree(n)) continue;
                 var psi = new ProcessStartInfo(xvfbPath) { RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+                foreach (var a in new[] { $":{n}", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
                 var proc = Process.Start(psi)!;
                 var deadline = DateTime.UtcNow.AddSeconds(10);
                 while (!File.Exists($"/tmp/.X11-unix/X{n}") && !proc.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(50);

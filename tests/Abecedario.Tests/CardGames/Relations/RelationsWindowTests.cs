@@ -7,6 +7,7 @@ using Color = Raylib_cs.Color;
 
 namespace Abecedario.Tests.CardGames.Relations;
 
+[Collection(WindowRun.Collection)]
 public class RelationsWindowTests
 {
     private const string Board = "Tablero Virtual/Soporte/Tablero";
@@ -46,14 +47,17 @@ public class RelationsWindowTests
         string Shot(string name) => Path.Combine(dir, "relations-" + name + ".png");
         var shots = new[] { "board", "heard", "three-up", "hit-sign", "next-board", "results" };
         foreach (var s in shots) File.Delete(Shot(s));
+        // The steps wait for the screens they need; the fixed waits are animation times (a flip, a sign, and the
+        // results bar, which fills a tenth of a percent a frame).
         var result = WindowRun.Run(
-            "wait 1; click Canvas/MainMenu/Panel/Juegos; wait 1; click Canvas/JuegosMenu/Panel/Relaciones; wait 2.5; " +
+            "wait-until Canvas/MainMenu/Panel/Juegos; click Canvas/MainMenu/Panel/Juegos; wait-until Canvas/JuegosMenu/Panel/Relaciones; " +
+            $"click Canvas/JuegosMenu/Panel/Relaciones; wait-until {Board}/#1/#2 30; wait 0.5; " +
             $"expect Canvas/RelacionesContainer/Container; expect {Board}; shot {Shot("board")}; " +
             $"tap {At("SoundCard")}; wait 0.4; shot {Shot("heard")}; wait 1.3; tap {At("SoundCard")}; wait 0.3; " +
             $"tap {At("TextCard")}; wait 0.3; tap {At("ImageCard")}; wait 0.5; shot {Shot("three-up")}; wait 0.8; " +
             $"expect Canvas/RelacionesContainer/Container/Acierto/Cartel; shot {Shot("hit-sign")}; wait 2.2; shot {Shot("next-board")}; " +
-            "click Canvas/RelacionesContainer/Container/Volver; wait 10; expect Canvas/FinishScene/Panel/Resultados; " +
-            $"shot {Shot("results")}; click Canvas/FinishScene/Panel/Resultados/Salir; wait 3; expect Canvas/MainMenu/Panel; quit",
+            "click Canvas/RelacionesContainer/Container/Volver; wait-until Canvas/FinishScene/Panel/Resultados/Salir 30; wait 9; " +
+            $"shot {Shot("results")}; click Canvas/FinishScene/Panel/Resultados/Salir; wait-until Canvas/MainMenu/Panel 30; quit",
             "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
         Assert.DoesNotContain("Exception", result.Stderr);
