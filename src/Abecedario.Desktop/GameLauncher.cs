@@ -137,8 +137,8 @@ public static class GameLauncher
 
 /// <summary>
 /// Drives a real window from a script, for window tests: steps separated by ';', each one of
-/// "wait SECONDS" (a fixed time), "wait-until PATH [SECONDS]" (until the object at PATH is shown, at most SECONDS,
-/// 20 by default; the run fails when the time runs out), "click PATH" (press and release at the centre of the
+/// "wait SECONDS" (a fixed time), "wait-until PATH ["TEXT"] [SECONDS]" (until the object at PATH is shown, and with
+/// a quoted TEXT until its text holds it; at most SECONDS, 20 by default; the run fails when the time runs out), "click PATH" (press and release at the centre of the
 /// active UI object), "tap PATH" (the same on a 3D object where the main camera shows it; a part "#n" of the path
 /// is the n-th active child), "shot FILE.png", "expect PATH" (fail unless the object is active), "load NAME" (load
 /// a scene by its name at once, as SceneLoader does, also one that is not in the build list) and "quit". Seconds
@@ -169,7 +169,11 @@ public sealed class ScriptDriver
     private System.Numerics.Vector2 releaseAt;
 
     /// <summary>One step of a script: its verb, its argument and, for the waits, its seconds.</summary>
-    public sealed record Step(string Text, string Verb, string Arg, double Seconds);
+    public sealed record Step(string Text, string Verb, string Arg, double Seconds)
+    {
+        /// <summary>For "wait-until": the text the object's text must hold, or null.</summary>
+        public string? Holds { get; init; }
+    }
 
     public ScriptDriver(Engine engine, RaylibBackend backend, string script)
     {
@@ -190,6 +194,7 @@ public sealed class ScriptDriver
             var verb = space < 0 ? text : text[..space];
             var arg = space < 0 ? "" : text[(space + 1)..].Trim();
             var seconds = 0.0;
+            string? holds = null;
             if (Array.IndexOf(Verbs, verb) < 0)
             {
                 error = $"unknown step '{text}'";
@@ -214,6 +219,17 @@ public sealed class ScriptDriver
                     error = $"'{text}': the time must be a number of seconds written with a point, such as 'wait-until Canvas/MainMenu 5'";
                     return null;
                 }
+                var quote = arg.IndexOf('"');
+                if (quote >= 0)
+                {
+                    if (!arg.EndsWith('"') || arg.Length - quote < 3)
+                    {
+                        error = $"'{text}': the text to wait for goes between quotes after the path";
+                        return null;
+                    }
+                    holds = arg[(quote + 1)..^1];
+                    arg = arg[..quote].TrimEnd();
+                }
             }
             if (verb is "clicks" or "taps" && !int.TryParse(arg, NumberStyles.None, CultureInfo.InvariantCulture, out _))
             {
@@ -225,7 +241,7 @@ public sealed class ScriptDriver
                 error = $"'{text}' needs a path or a name";
                 return null;
             }
-            list.Add(new Step(text, verb, arg, seconds));
+            list.Add(new Step(text, verb, arg, seconds) { Holds = holds });
         }
         error = null;
         return list;
@@ -246,9 +262,12 @@ public sealed class ScriptDriver
     {
         if (until is not null)
         {
-            if (ScenePoints.Find(engine, until.Arg) is not null) until = null;
+            if (Shown(until)) until = null;
             else if (engine.Clock.RealTime >= untilDeadline)
-                return Fail(string.Create(CultureInfo.InvariantCulture, $"'{until.Arg}' was not shown within {until.Seconds:0.###} s"));
+            {
+                var with = until.Holds is null ? "" : $" with \"{until.Holds}\"";
+                return Fail(string.Create(CultureInfo.InvariantCulture, $"'{until.Arg}' was not shown{with} within {until.Seconds:0.###} s"));
+            }
             else return true;
         }
         while (steps.Count > 0 && pendingRelease == 0 && engine.Clock.RealTime >= waitUntil)
@@ -263,7 +282,7 @@ public sealed class ScriptDriver
                     waitUntil = engine.Clock.RealTime + step.Seconds;
                     break;
                 case "wait-until":
-                    if (ScenePoints.Find(engine, arg) is not null) break;
+                    if (Shown(step)) break;
                     until = step;
                     untilDeadline = engine.Clock.RealTime + step.Seconds;
                     return true;
@@ -352,6 +371,14 @@ public sealed class ScriptDriver
             Console.Error.WriteLine("[drive] xdotool is not installed");
             return false;
         }
+    }
+
+    /// <summary>Whether the object a "wait-until" step waits for is shown (and holds its text).</summary>
+    private bool Shown(Step step)
+    {
+        var o = ScenePoints.Find(engine, step.Arg);
+        if (o is null) return false;
+        return step.Holds is null || (o.GetComponent<Text>()?.text.Contains(step.Holds, StringComparison.Ordinal) ?? false);
     }
 
     private bool Fail(string message)

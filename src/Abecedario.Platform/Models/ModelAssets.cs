@@ -59,6 +59,17 @@ public sealed class AssetInstantiation
     /// </summary>
     public bool FilesRead => IsDone || Work is { IsCompleted: true };
 
+    /// <summary>
+    /// Blocks the caller until <see cref="FilesRead"/> or the timeout, and says which: for hosts that run frames
+    /// faster than real time (tests, benchmarks), whose frames would otherwise outrun the worker.
+    /// </summary>
+    public bool WaitForFiles(TimeSpan timeout)
+    {
+        if (FilesRead) return true;
+        try { return Work is { } work && work.Wait(timeout); }
+        catch (AggregateException) { return true; }
+    }
+
     /// <summary>True when <see cref="Cancel"/> dropped the request before its instance was made.</summary>
     public bool Cancelled { get; private set; }
 

@@ -45,15 +45,15 @@ public class PairsWindowTests
         string Shot(string name) => Path.Combine(dir, "pairs-" + name + ".png");
         var shots = new[] { "board", "two-up", "miss-sign", "hit-sign", "results" };
         foreach (var s in shots) File.Delete(Shot(s));
-        // The steps wait for the screens they need; the fixed waits are animation times (a flip, a sign, and the
-        // results bar, which fills a tenth of a percent a frame).
+        // The steps wait for the screens they need (the results until the bar has filled and the praise shows); the
+        // fixed waits are animation times (a flip, a sign).
         var result = WindowRun.Run(
             "wait-until Canvas/MainMenu/Panel/Juegos; click Canvas/MainMenu/Panel/Juegos; wait-until Canvas/JuegosMenu/Panel/Parejas; " +
             $"click Canvas/JuegosMenu/Panel/Parejas; wait-until {Board}/#1/#2 30; wait 0.5; " +
             $"expect Canvas/ParejasContainer/Container; expect {Board}; shot {Shot("board")}; " +
             $"tap {a.Path}; wait 0.3; tap {other.Path}; wait 0.6; shot {Shot("two-up")}; wait 0.7; shot {Shot("miss-sign")}; wait 2.2; " +
             $"tap {a.Path}; wait 0.3; tap {partner.Path}; wait 1.4; expect Canvas/ParejasContainer/Container/Acierto/Cartel; shot {Shot("hit-sign")}; wait 2; " +
-            "click Canvas/ParejasContainer/Container/Volver; wait-until Canvas/FinishScene/Panel/Resultados/Salir 30; wait 9; " +
+            "click Canvas/ParejasContainer/Container/Volver; wait-until Canvas/FinishScene/Panel/Resultados/FinishTxt \"Lo has hecho\" 60; " +
             $"shot {Shot("results")}; click Canvas/FinishScene/Panel/Resultados/Salir; wait-until Canvas/MainMenu/Panel 30; quit",
             "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");

@@ -65,6 +65,7 @@ internal static class LetterScreens
     public static void FinishLoad(TestGame game)
     {
         var load = Spawner(game).LastLoad ?? throw new InvalidOperationException("no load started");
+        if (!load.WaitForFiles(TimeSpan.FromSeconds(60))) throw new InvalidOperationException("model files were not read");
         if (!game.Host.Until(() => load.IsDone, 30)) throw new InvalidOperationException("model load did not finish");
         game.Frames(1);
     }

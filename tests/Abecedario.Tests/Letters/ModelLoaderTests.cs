@@ -147,12 +147,15 @@ public class ModelLoaderTests
         LetterScreens.Open(game, minus: true);
         LetterScreens.Choose(game, "b");
         LetterScreens.FinishLoad(game);
+        game.Seconds(0.3); // the picture is placed 0.2 s after the screen opened
         game.Click(LetterScreens.Container + "/Volver");
         LetterScreens.Choose(game, "b");
         var load = LetterScreens.Spawner(game).LastLoad!;
         var requested = game.Engine.Clock.Frame;
         Assert.False(load.IsDone); // never in the frame of the request, so the articulema clearing cannot catch it
-        Assert.True(game.Host.Until(() => load.IsDone));
+        Assert.True(load.WaitForFiles(TimeSpan.FromSeconds(60))); // the worker may lag behind frames run this fast
+        game.Frames(1);
+        Assert.True(load.IsDone);
         Assert.True(game.Engine.Clock.Frame > requested);
         game.Seconds(0.3);
         Assert.Equal("models/minus/b.obj", LetterScreens.ModelPath(Assert.Single(LetterScreens.Models(game))));

@@ -18,6 +18,7 @@ public class ScriptDriverTests
     [InlineData("wait-until", "needs a path")]
     [InlineData("click", "needs a path")]
     [InlineData("wait 1; dance", "unknown step 'dance'")]
+    [InlineData("wait-until Canvas/Error/Panel/Texto \"no acaba", "between quotes")]
     public void A_bad_step_is_refused_with_one_line_and_exit_code_64_before_the_window_opens(string script, string says)
     {
         Assert.Null(ScriptDriver.Parse(script, out var error));
@@ -30,13 +31,16 @@ public class ScriptDriverTests
     {
         var steps = ScriptDriver.Parse(
             "wait 1.5; wait 2; wait-until Canvas/ArticulemaContainer/Container/ArticulemaContainer/Articulema ch 30; " +
-            "wait-until Canvas/MainMenu/Panel; click Canvas/MainMenu/Panel/Juegos; quit", out var error);
+            "wait-until Canvas/MainMenu/Panel; wait-until Canvas/FinishScene/Panel/Resultados/FinishTxt \"Lo has hecho\" 60; " +
+            "click Canvas/MainMenu/Panel/Juegos; quit", out var error);
         Assert.Null(error);
         Assert.Equal(new[] { ("wait", "1.5", 1.5), ("wait", "2", 2.0),
                 ("wait-until", "Canvas/ArticulemaContainer/Container/ArticulemaContainer/Articulema ch", 30.0),
                 ("wait-until", "Canvas/MainMenu/Panel", ScriptDriver.DefaultUntilSeconds),
+                ("wait-until", "Canvas/FinishScene/Panel/Resultados/FinishTxt", 60.0),
                 ("click", "Canvas/MainMenu/Panel/Juegos", 0.0), ("quit", "", 0.0) },
             steps!.Select(s => (s.Verb, s.Arg, s.Seconds)));
+        Assert.Equal("Lo has hecho", steps![4].Holds);
     }
 
     [Fact]

@@ -47,8 +47,8 @@ public class RelationsWindowTests
         string Shot(string name) => Path.Combine(dir, "relations-" + name + ".png");
         var shots = new[] { "board", "heard", "three-up", "hit-sign", "next-board", "results" };
         foreach (var s in shots) File.Delete(Shot(s));
-        // The steps wait for the screens they need; the fixed waits are animation times (a flip, a sign, and the
-        // results bar, which fills a tenth of a percent a frame).
+        // The steps wait for the screens they need (the results until the bar has filled and the praise shows); the
+        // fixed waits are animation times (a flip, a sign).
         var result = WindowRun.Run(
             "wait-until Canvas/MainMenu/Panel/Juegos; click Canvas/MainMenu/Panel/Juegos; wait-until Canvas/JuegosMenu/Panel/Relaciones; " +
             $"click Canvas/JuegosMenu/Panel/Relaciones; wait-until {Board}/#1/#2 30; wait 0.5; " +
@@ -56,7 +56,7 @@ public class RelationsWindowTests
             $"tap {At("SoundCard")}; wait 0.4; shot {Shot("heard")}; wait 1.3; tap {At("SoundCard")}; wait 0.3; " +
             $"tap {At("TextCard")}; wait 0.3; tap {At("ImageCard")}; wait 0.5; shot {Shot("three-up")}; wait 0.8; " +
             $"expect Canvas/RelacionesContainer/Container/Acierto/Cartel; shot {Shot("hit-sign")}; wait 2.2; shot {Shot("next-board")}; " +
-            "click Canvas/RelacionesContainer/Container/Volver; wait-until Canvas/FinishScene/Panel/Resultados/Salir 30; wait 9; " +
+            "click Canvas/RelacionesContainer/Container/Volver; wait-until Canvas/FinishScene/Panel/Resultados/FinishTxt \"Lo has hecho\" 60; " +
             $"shot {Shot("results")}; click Canvas/FinishScene/Panel/Resultados/Salir; wait-until Canvas/MainMenu/Panel 30; quit",
             "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
