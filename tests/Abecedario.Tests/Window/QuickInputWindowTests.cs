@@ -8,6 +8,7 @@ namespace Abecedario.Tests.Window;
 /// release reach the window between two frames: the quickest tap a touchpad makes. Every one must be taken. Each
 /// run has an X server of its own, so that no other window takes the input.
 /// </summary>
+[Collection(WindowRun.Collection)]
 public class QuickInputWindowTests
 {
     private static void AssertRan(WindowRun.Result result)

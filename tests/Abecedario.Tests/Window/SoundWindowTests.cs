@@ -9,6 +9,7 @@ namespace Abecedario.Tests.Window;
 /// on a "null" slave, which writes what the game plays as WAV into a FIFO. A reader drains the FIFO at the pace of
 /// real time (so the null device cannot race ahead and write gigabytes) and keeps the samples for measuring.
 /// </summary>
+[Collection(WindowRun.Collection)]
 public class SoundWindowTests
 {
     [Fact]
