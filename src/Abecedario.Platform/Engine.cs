@@ -259,9 +259,6 @@ public sealed class Engine : IDisposable
         if (c is not null) destruction.Destroy(c, delay);
     }
 
-    /// <summary>Removes what was destroyed during this frame.</summary>
-    internal void FlushRemovals() => destruction.FlushRemovals();
-
     // Lookups -------------------------------------------------------------------------------------------------
 
     /// <summary>The active object at a path such as "Canvas/MainMenu" (first part: a root's name), or null.</summary>
