@@ -171,6 +171,37 @@ public class KeyboardTests
     }
 
     [Fact]
+    public void A_relations_try_is_made_with_keys_a_sound_card_heard_first_and_leads_to_the_results()
+    {
+        using var game = new TestGame(RuntimePlatform.Android);
+        game.Frames(2);
+        Press(game, "Canvas/MainMenu/Panel/Juegos");
+        Press(game, "Canvas/JuegosMenu/Panel/Relaciones");
+        Press(game, "Canvas/RelacionesMenu/Panel/Seis");
+        game.Seconds(0.3);
+        var cards = game.Engine.FindObjectsOfType<Card>().ToList();
+        var id = cards[0].ID;
+        foreach (var card in cards.Where(c => c.ID == id).OrderBy(c => c is SoundCard ? 0 : 1))
+        {
+            TabTo(game.Host, card.GameObject.FirstChild!);
+            game.Host.PressKey(Key.Enter);
+            if (card is SoundCard)
+            {
+                Assert.Equal(1, card.GameObject.FirstChild!.GetComponent<TouchController>()!.touchCount); // heard, not chosen
+                game.Seconds(1.6);
+                game.Host.PressKey(Key.Enter);
+            }
+            Assert.Equal(-1, card.GameObject.FirstChild!.GetComponent<TouchController>()!.touchCount);
+        }
+        game.Seconds(1.5);
+        Assert.Equal(new[] { 1 }, GameManager.Instance!.Succeeds);
+        Press(game, "Canvas/RelacionesContainer/Container/Volver");
+        Assert.IsType<JuegoFinishState>(game.Current);
+        Assert.Equal("Has hecho 1 intento", game.Engine.Find("Canvas/FinishScene/Panel/Resultados/TryCount")!.GetComponent<Text>()!.text);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void Enter_on_a_card_takes_the_path_of_a_touch_lockout_included()
     {
         using var g = PairsGame.Dealt();
