@@ -5,9 +5,15 @@ using Abecedario.Platform;
 // Headless frame benchmark: the cost of one frame and the managed bytes it allocates, per screen, in the steady
 // state (after warm-up). Prints medians over batches. Run: dotnet run -c Release --project bench/Abecedario.Bench
 Log.Console = false;
+if (args.Contains("--rest"))
+{
+    Abecedario.Bench.RestAndStartup.Run();
+    return;
+}
 if (args.Contains("--window"))
 {
     Abecedario.Bench.WindowFrames.Run();
+    Abecedario.Bench.RestAndStartup.Run();
     return;
 }
 var results = new List<(string name, double medianUs, double p95Us, double bytesPerFrame)>();

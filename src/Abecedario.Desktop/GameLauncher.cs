@@ -90,6 +90,10 @@ public static class GameLauncher
             Console.Error.WriteLine("[drive] refused: " + scriptError);
             return 64;
         }
+        var trace = options.MeasureStartup ? new StartupTrace() : null;
+        trace?.Mark("main");
+        // The fonts are rasterised on worker threads while the window opens.
+        var fonts = FontPreload.Start(new[] { "fonts/Andika-Regular.ttf", "fonts/Andika-Bold.ttf" }.Select(f => Path.Combine(GameSetup.AssetsRoot, f)));
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -108,10 +112,14 @@ public static class GameLauncher
             return 3;
         }
         var prefs = options.DataDir is null ? Preferences.DefaultFile() : Path.Combine(options.DataDir, "preferences.json");
-        using var backend = new RaylibBackend("Abecedario", options.Width, options.Height);
+        trace?.Mark("display probe");
+        using var backend = new RaylibBackend("Abecedario", options.Width, options.Height, fonts: fonts);
+        trace?.Mark("window and audio");
         using var engine = new Engine(backend, GameSetup.EngineOptionsFor(GameSetup.AssetsRoot, prefs, options.Platform, options.Seed, background: true));
+        trace?.Mark("engine");
         var driver = options.Drive is null ? null : new ScriptDriver(engine, backend, options.Drive);
         engine.Scenes.LoadFirst(0);
+        trace?.Mark("first scene");
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         while (!backend.ShouldClose && !engine.Application.QuitRequested)
@@ -121,17 +129,50 @@ public static class GameLauncher
             last = now;
             driver?.BeforeFrame();
             engine.Tick(dt);
-            if (options.MeasureStartup)
+            if (trace is not null)
             {
                 // The first frame of the main menu has been presented: report the time since the process started.
-                var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-                var ms = (DateTime.UtcNow - started).TotalMilliseconds;
-                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup-ms {ms:0}"));
+                trace.Mark("first frame");
+                Console.Error.WriteLine(trace.Report() + string.Create(CultureInfo.InvariantCulture,
+                    $"; of which window {backend.WindowTime.TotalMilliseconds:0}, audio {backend.AudioTime.TotalMilliseconds:0}, " +
+                    $"pictures {backend.TextureTime.TotalMilliseconds:0}, fonts {backend.FontTime.TotalMilliseconds:0}"));
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup-ms {trace.Last:0}"));
                 return 0;
             }
             if (driver is not null && !driver.AfterFrame()) return driver.ExitCode;
+            // A still screen is not drawn again: rest until input comes or something is due, then let the time pass.
+            var rest = Math.Min(engine.SecondsUntilNextFrame(), driver?.SecondsUntilNextStep() ?? double.PositiveInfinity);
+            if (rest > 0 && !backend.InputPending())
+            {
+                var slept = backend.WaitForInput(rest);
+                engine.Rest(slept);
+                last += slept;
+            }
         }
         return 0;
+    }
+}
+
+/// <summary>Milestones of the start-up, in milliseconds since the process started (for --measure-startup).</summary>
+internal sealed class StartupTrace
+{
+    private readonly DateTime started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+    private readonly List<(string name, double ms)> marks = new();
+
+    public double Last => marks.Count > 0 ? marks[^1].ms : 0;
+
+    public void Mark(string name) => marks.Add((name, (DateTime.UtcNow - started).TotalMilliseconds));
+
+    public string Report()
+    {
+        var parts = new List<string>();
+        var before = 0.0;
+        foreach (var (name, ms) in marks)
+        {
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{name} +{ms - before:0}"));
+            before = ms;
+        }
+        return "startup-trace ms: " + string.Join(", ", parts);
     }
 }
 
@@ -141,9 +182,10 @@ public static class GameLauncher
 /// a quoted TEXT until its text holds it; at most SECONDS, 20 by default; the run fails when the time runs out), "click PATH" (press and release at the centre of the
 /// active UI object), "tap PATH" (the same on a 3D object where the main camera shows it; a part "#n" of the path
 /// is the n-th active child), "shot FILE.png", "expect PATH" (fail unless the object is active), "load NAME" (load
-/// a scene by its name at once, as SceneLoader does, also one that is not in the build list) and "quit". Seconds
+/// a scene by its name at once, as SceneLoader does, also one that is not in the build list), "frames SECONDS" (wait
+/// that long and print how many frames the window presented meanwhile: "[drive] frames N in S s") and "quit". Seconds
 /// are written with a point ("1.5"). The whole script is checked before the window opens. After the last step the
-/// game runs on.
+/// game runs on. Its waits wake a window that rests a still screen.
 /// Steps that go through the real input devices (the X server's test extension, by the xdotool program), while the
 /// game waits for the program, so that everything they do arrives between two frames: "xclick PATH" (a click at
 /// the centre of a UI object), "xtap PATH" (a click on a 3D object, as "tap" finds it) and "xkey KEY..." (keys by
@@ -157,7 +199,7 @@ public sealed class ScriptDriver
     public const double DefaultUntilSeconds = 20;
 
     private static readonly string[] Verbs =
-        { "wait", "wait-until", "click", "tap", "shot", "expect", "load", "quit", "xclick", "xtap", "xkey", "key", "clicks", "taps" };
+        { "wait", "wait-until", "frames", "click", "tap", "shot", "expect", "load", "quit", "xclick", "xtap", "xkey", "key", "clicks", "taps" };
 
     private readonly Engine engine;
     private readonly RaylibBackend backend;
@@ -167,6 +209,8 @@ public sealed class ScriptDriver
     private double untilDeadline;
     private int pendingRelease;
     private System.Numerics.Vector2 releaseAt;
+    private long countFrom = -1;
+    private string countSeconds = "";
 
     /// <summary>One step of a script: its verb, its argument and, for the waits, its seconds.</summary>
     public sealed record Step(string Text, string Verb, string Arg, double Seconds)
@@ -200,7 +244,7 @@ public sealed class ScriptDriver
                 error = $"unknown step '{text}'";
                 return null;
             }
-            if (verb == "wait" && !TrySeconds(arg, out seconds))
+            if (verb is "wait" or "frames" && !TrySeconds(arg, out seconds))
             {
                 error = $"'{text}': the time must be a number of seconds written with a point, such as 'wait 1.5'";
                 return null;
@@ -257,9 +301,23 @@ public sealed class ScriptDriver
             backend.Inject(new InputFrame { Pointer = releaseAt, PointerReleased = true });
     }
 
+    /// <summary>Real seconds until the script needs a frame: 0 for at once, infinite when it has nothing left to do.</summary>
+    public double SecondsUntilNextStep()
+    {
+        // A wait for a screen looks at every frame, as a routine's condition does.
+        if (pendingRelease > 0 || until is not null) return 0;
+        if (steps.Count == 0 && countFrom < 0) return double.PositiveInfinity;
+        return Math.Max(0, waitUntil - engine.Clock.RealTime);
+    }
+
     /// <summary>Runs due steps; false when the run must end (ExitCode says how).</summary>
     public bool AfterFrame()
     {
+        if (countFrom >= 0 && engine.Clock.RealTime >= waitUntil)
+        {
+            Console.Out.WriteLine($"[drive] frames {backend.PresentedFrames - countFrom} in {countSeconds} s");
+            countFrom = -1;
+        }
         if (until is not null)
         {
             if (Shown(until)) until = null;
@@ -286,6 +344,11 @@ public sealed class ScriptDriver
                     until = step;
                     untilDeadline = engine.Clock.RealTime + step.Seconds;
                     return true;
+                case "frames":
+                    waitUntil = engine.Clock.RealTime + step.Seconds;
+                    countFrom = backend.PresentedFrames;
+                    countSeconds = arg;
+                    break;
                 case "click":
                     var o = engine.Find(arg);
                     if (o is null) return Fail($"no active object at '{arg}'");

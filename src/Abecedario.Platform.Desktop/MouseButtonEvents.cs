@@ -78,7 +78,7 @@ internal static unsafe class MouseButtonEvents
     /// The address of a function that raylib's library holds but does not export: its offset from an exported
     /// function, read from the library file's symbol table, added to that function's address in this process.
     /// </summary>
-    private static nint FindInRaylib(string name)
+    internal static nint FindInRaylib(string name)
     {
         var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
         var anchor = NativeLibrary.GetExport(lib, "InitWindow");

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -20,10 +21,20 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     private readonly List<KeyInput> keyEvents = new();
     private readonly List<int> chars = new();
     private Key stickDirection;
+    private readonly FontPreload? preload;
+    private readonly Queue<int> heldKeys = new();
+    private readonly Queue<int> heldChars = new();
+    private bool wasFocused = true;
+    private bool wasMinimized;
 
-    /// <summary>Opens the window; <paramref name="paced"/> false turns off vertical sync and the 60 fps cap (benchmarks).</summary>
-    public RaylibBackend(string title, int width, int height, bool paced = true)
+    /// <summary>
+    /// Opens the window; <paramref name="paced"/> false turns off vertical sync and the 60 fps cap (benchmarks).
+    /// <paramref name="fonts"/> are fonts being prepared meanwhile, taken when the game loads them.
+    /// </summary>
+    public RaylibBackend(string title, int width, int height, bool paced = true, FontPreload? fonts = null)
     {
+        preload = fonts;
+        var start = Stopwatch.GetTimestamp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (paced ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(width, height, title);
@@ -31,8 +42,23 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(paced ? 60 : 0);
         if (!MouseButtonEvents.Install()) Log.Info("Mouse buttons are read once a frame: a very quick click may be missed.");
+        WindowTime = Stopwatch.GetElapsedTime(start);
+        start = Stopwatch.GetTimestamp();
         Audio = RaylibAudio.Open();
+        AudioTime = Stopwatch.GetElapsedTime(start);
     }
+
+    /// <summary>Time it took to open the window.</summary>
+    public TimeSpan WindowTime { get; }
+
+    /// <summary>Time it took to open the audio device (or to find there is none).</summary>
+    public TimeSpan AudioTime { get; }
+
+    /// <summary>Time spent so far reading pictures into textures.</summary>
+    public TimeSpan TextureTime { get; private set; }
+
+    /// <summary>Time spent so far making fonts.</summary>
+    public TimeSpan FontTime { get; private set; }
 
     public IRenderer Renderer => this;
     public IAudioDevice Audio { get; }
@@ -103,7 +129,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
         chars.Clear();
         if (frame.KeyEvents is { } given) keyEvents.AddRange(given);
         var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        for (var code = NextKeyCode(); code != 0; code = NextKeyCode())
         {
             var k = (KeyboardKey)code;
             if (k is KeyboardKey.LeftShift or KeyboardKey.RightShift) { shift = true; continue; }
@@ -122,7 +148,8 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
             };
             if (key != Key.None) keyEvents.Add(new KeyInput(key, shift));
         }
-        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) chars.Add(c);
+        for (var c = heldChars.Count > 0 ? heldChars.Dequeue() : Raylib.GetCharPressed(); c != 0;
+             c = heldChars.Count > 0 ? heldChars.Dequeue() : Raylib.GetCharPressed()) chars.Add(c);
         ReadGamepad();
         foreach (var e in keyEvents) frame.KeysPressed.Add(e.Key);
         frame.KeyEvents = keyEvents;
@@ -152,6 +179,13 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
 
     public TextureHandle? LoadTexture(string path)
     {
+        var start = Stopwatch.GetTimestamp();
+        try { return ReadTexture(path); }
+        finally { TextureTime += Stopwatch.GetElapsedTime(start); }
+    }
+
+    private TextureHandle? ReadTexture(string path)
+    {
         var image = Raylib.LoadImage(path);
         if (image.Data == null || image.Width <= 0) return null;
         // Mipmaps are made on the CPU: generating them on the GPU costs a long first call on software OpenGL.
@@ -170,18 +204,29 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
 
     public FontHandle? LoadFont(string path)
     {
-        const int size = 96;
-        var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-        // On a file it cannot read, raylib hands back its own built-in font, which is not ours to keep or unload.
-        if (font.Texture.Id == 0 || font.GlyphCount == 0 || IsDefaultFont(font)) return null;
-        var atlas = Raylib.LoadImageFromTexture(font.Texture);
-        Raylib.ImageMipmaps(ref atlas);
-        var tex = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        Raylib.UnloadTexture(font.Texture);
-        font.Texture = tex;
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return new FontHandle(font, size);
+        var start = Stopwatch.GetTimestamp();
+        try { return MakeFont(path); }
+        finally { FontTime += Stopwatch.GetElapsedTime(start); }
+    }
+
+    /// <summary>Pixel height at which fonts are rasterised.</summary>
+    public const int FontSize = 96;
+
+    /// <summary>The characters every font is made with.</summary>
+    public static int[] FontCodepoints => Codepoints;
+
+    private FontHandle? MakeFont(string path)
+    {
+        // A font prepared while the window opened is only uploaded; any other is prepared here first.
+        if (preload is null || !preload.TryTake(path, out var prepared)) prepared = PreparedFont.Prepare(path, FontSize, Codepoints);
+        if (prepared is null) return null;
+        var font = prepared.Upload();
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
+        return new FontHandle(font, FontSize);
     }
 
     public void UnloadFont(FontHandle font)
@@ -219,7 +264,81 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
         Raylib.ClearBackground(C(clear));
     }
 
-    public void EndFrame() => Raylib.EndDrawing();
+    public void EndFrame()
+    {
+        Raylib.EndDrawing();
+        PresentedFrames++;
+    }
+
+    /// <summary>Number of frames presented so far.</summary>
+    public long PresentedFrames { get; private set; }
+
+    // Resting ---------------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// True when something came in that the next frame has not read yet: an injected frame, a key or button that
+    /// went down or up, a pointer or wheel move, or the window changed size, focus or was minimised or restored.
+    /// </summary>
+    public bool InputPending()
+    {
+        // Keys and characters that went down and up again within one poll are only in raylib's queues, which the
+        // next poll empties: they are moved aside here and read by the next frame.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) heldKeys.Enqueue(code);
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) heldChars.Enqueue(c);
+        if (heldKeys.Count > 0 || heldChars.Count > 0 || MouseButtonEvents.HasPending) return true;
+        if (injected.Count > 0 || Raylib.IsWindowResized() || Raylib.GetMouseWheelMove() != 0) return true;
+        if (Raylib.GetMouseDelta() != Vector2.Zero) return true;
+        for (var b = MouseButton.Left; b <= MouseButton.Middle; b++)
+            if (Raylib.IsMouseButtonPressed(b) || Raylib.IsMouseButtonReleased(b)) return true;
+        for (var k = (int)KeyboardKey.Space; k <= (int)KeyboardKey.KeyboardMenu; k++)
+            if (Raylib.IsKeyPressed((KeyboardKey)k) || Raylib.IsKeyReleased((KeyboardKey)k)) return true;
+        var focused = Raylib.IsWindowFocused();
+        var minimized = Raylib.IsWindowMinimized();
+        var changed = focused != wasFocused || minimized != wasMinimized;
+        wasFocused = focused;
+        wasMinimized = minimized;
+        return changed;
+    }
+
+    private int NextKeyCode() => heldKeys.Count > 0 ? heldKeys.Dequeue() : Raylib.GetKeyPressed();
+
+    /// <summary>How often a timed rest looks for input where the window library's own timed wait is not found.</summary>
+    private const double RestPoll = 1.0 / 60.0;
+
+    /// <summary>
+    /// Sleeps without drawing until input comes (see <see cref="InputPending"/>) or <paramref name="seconds"/> have
+    /// passed (for ever when infinite), and returns the real seconds it slept. An endless rest waits on the window's
+    /// events and costs nothing; so does a timed one, through the window library's timed wait, where that is found
+    /// (else it sleeps and looks for input at the display rate); either ends at its time.
+    /// </summary>
+    public double WaitForInput(double seconds)
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (WindowWait.Available)
+        {
+            // Any event ends the rest (the next frame reads it); so does the time. An endless rest wakes once an hour.
+            WindowWait.For(Math.Min(seconds, 3600));
+            InputPending();
+            return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
+        if (double.IsPositiveInfinity(seconds))
+        {
+            Raylib.EnableEventWaiting();
+            Raylib.PollInputEvents();
+            Raylib.DisableEventWaiting();
+            InputPending();
+            return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
+        while (true)
+        {
+            var left = seconds - System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+            if (left <= 0) break;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, RestPoll)));
+            Raylib.PollInputEvents();
+            if (InputPending()) break;
+        }
+        return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
 
     public void Begin3D(in CameraView camera)
     {

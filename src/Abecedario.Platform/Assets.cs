@@ -287,7 +287,8 @@ public sealed class AssetStore : IDisposable
         return null;
     }
 
-    private static string? CheckFont(string full)
+    /// <summary>What is wrong with a font file before any native reader sees it, or null when it looks sound.</summary>
+    public static string? CheckFont(string full)
     {
         try
         {

@@ -50,6 +50,17 @@ public abstract class Component
     protected SceneManager Scenes => Engine.Scenes;
     protected Application App => Engine.Application;
 
+    /// <summary>
+    /// True while this component changes what the window shows by itself, from frame to frame: it moves, turns,
+    /// fades, pops in or counts frames. The desktop window draws only while something can change and rests a still
+    /// screen until input comes or a timed wait is due; while any running component says true here it keeps
+    /// drawing at the display rate. A component that overrides <see cref="Update"/> or draws in the 3D pass
+    /// (<see cref="IDrawable3D"/>) is taken to animate all the time, so that a new animation never freezes; such a
+    /// component overrides this to say false while it is still (its per-frame step then runs only in frames that
+    /// something else asked for: after input, a routine step, or a change to the world).
+    /// </summary>
+    public virtual bool Animating => owner?.Engine is { } e && e.AnimatesByDefault(GetType());
+
     /// <summary>Once, when the component first runs (after the whole hierarchy it came with was built).</summary>
     protected virtual void Awake() { }
 

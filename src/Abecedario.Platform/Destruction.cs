@@ -38,6 +38,19 @@ internal sealed class Destruction(Engine engine, World world, Lifecycle lifecycl
         removalsPending = true;
     }
 
+    /// <summary>True while something destroyed waits to be removed at the end of the frame.</summary>
+    public bool RemovalsPending => removalsPending;
+
+    /// <summary>Real seconds until the nearest delayed destroy is due (infinite for none, or while game time stands still).</summary>
+    public double SecondsUntilDelayed()
+    {
+        var due = double.PositiveInfinity;
+        var scale = engine.Clock.TimeScale;
+        if (scale <= 0) return due;
+        foreach (var (at, _, _) in delayed) due = Math.Min(due, Math.Max(0, (at - engine.Clock.Time) / scale));
+        return due;
+    }
+
     /// <summary>The delayed destroys whose game time has come.</summary>
     public void RunDelayed()
     {
@@ -47,6 +60,7 @@ internal sealed class Destruction(Engine engine, World world, Lifecycle lifecycl
             var (at, obj, comp) = delayed[i];
             if (engine.Clock.Time < at) continue;
             delayed.RemoveAt(i--);
+            engine.MarkChanged();
             if (obj is not null) Destroy(obj, 0);
             else Destroy(comp!, 0);
         }
@@ -57,6 +71,7 @@ internal sealed class Destruction(Engine engine, World world, Lifecycle lifecycl
     {
         if (!removalsPending) return;
         removalsPending = false;
+        engine.MarkChanged();
         var objs = removeObjects.ToArray();
         removeObjects.Clear();
         var comps = removeComponents.ToArray();

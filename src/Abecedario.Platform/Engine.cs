@@ -19,7 +19,10 @@ public sealed class Engine : IDisposable
     private readonly Destruction destruction;
     private readonly FrameDrawer drawer;
     private readonly Dictionary<Type, object> services = new();
+    private readonly Dictionary<Type, bool> animatesByType = new();
     private bool disposed;
+    private bool changed = true;
+    private InputFrame lastInput;
     internal Models.ModelAssets? models;
 
     public Engine(IBackend backend, EngineOptions options)
@@ -105,8 +108,13 @@ public sealed class Engine : IDisposable
     {
         current = this;
         Clock.Advance(frameTime);
+        changed = false;
 
         var input = Backend.ReadInput();
+        if (input.PointerPressed || input.PointerReleased || !input.KeysPressed.IsEmpty || input.PointerEvents is { Count: > 0 }
+            || input.KeyEvents is { Count: > 0 } || input.Chars is { Count: > 0 } || input.Pointer != lastInput.Pointer
+            || input.PointerDown != lastInput.PointerDown) changed = true;
+        lastInput = input;
         Input.Set(input);
         if (StartFailure is { } failed)
         {
@@ -122,15 +130,72 @@ public sealed class Engine : IDisposable
 
         lifecycle.RunUpdates();
 
-        Routines.RunDue(endOfFrame: false);
+        if (Routines.RunDue(endOfFrame: false)) changed = true;
+        if (Scenes.Loading) changed = true;
         Scenes.Advance();
         models?.CompleteReady();
         destruction.RunDelayed();
 
         drawer.Draw();
 
-        Routines.RunDue(endOfFrame: true);
+        if (Routines.RunDue(endOfFrame: true)) changed = true;
         destruction.FlushRemovals();
+    }
+
+    // Rest ----------------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// How many real seconds the world can go without a frame because nothing it shows can change before then:
+    /// 0 when the next frame is needed at once, <see cref="double.PositiveInfinity"/> when only input can change
+    /// anything. A frame is needed at once after a frame in which anything happened (input, a routine step, a
+    /// first-frame callback, an object or component that joined, left, or started or stopped running, a scene
+    /// load), while a routine waits for the next frame, the end of the frame or a condition, while a scene loads,
+    /// and while any running component is <see cref="Component.Animating"/>. Otherwise the next due time is the
+    /// nearest end of a routine's timed wait or of a delayed destroy. The desktop window rests that long (or
+    /// until input comes) and then lets the time pass with <see cref="Rest"/>; the headless host never asks.
+    /// </summary>
+    public double SecondsUntilNextFrame()
+    {
+        if (changed || destruction.RemovalsPending || Scenes.Loading) return 0;
+        var components = world.Components;
+        var n = components.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = components[i];
+            if (!c.running) continue;
+            if (!c.started) return 0;
+            try
+            {
+                if (c.Animating) return 0;
+            }
+            catch (Exception e)
+            {
+                ReportException(c, e);
+                return 0;
+            }
+        }
+        var due = Routines.SecondsUntilDue();
+        return due <= 0 ? 0 : Math.Min(due, destruction.SecondsUntilDelayed());
+    }
+
+    /// <summary>
+    /// Lets <paramref name="seconds"/> of real time pass without a frame (the window rested a still screen): game
+    /// time and real time move on by all of it, so that timed waits end when they are due.
+    /// </summary>
+    public void Rest(double seconds) => Clock.Pass(seconds);
+
+    /// <summary>Notes that what the world shows may have changed, so that the window draws the next frame.</summary>
+    internal void MarkChanged() => changed = true;
+
+    /// <summary>Whether components of this type are taken to animate unless they say otherwise (see <see cref="Component.Animating"/>).</summary>
+    internal bool AnimatesByDefault(Type type)
+    {
+        if (animatesByType.TryGetValue(type, out var animates)) return animates;
+        var update = type.GetMethod("Update", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic,
+            Type.EmptyTypes);
+        animates = (update is not null && update.DeclaringType != typeof(Component)) || typeof(IDrawable3D).IsAssignableFrom(type);
+        animatesByType[type] = animates;
+        return animates;
     }
 
     // Lifecycle -----------------------------------------------------------------------------------------------
@@ -178,6 +243,7 @@ public sealed class Engine : IDisposable
             Log.Error($"Cannot put {what} under '{parent.Path}': the parent {why}.");
             return false;
         }
+        changed = true;
         var all = new List<GameObject>();
         foreach (var root in newRoots) Flatten(root, all);
         foreach (var o in all)

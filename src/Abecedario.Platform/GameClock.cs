@@ -27,6 +27,14 @@ public sealed class GameClock
     /// <summary>Number of the current frame (1 for the first frame).</summary>
     public long Frame { get; private set; }
 
+    /// <summary>Time that passed without a frame: both clocks move on by all of it (no cap), the frame count does not.</summary>
+    internal void Pass(double seconds)
+    {
+        if (!(seconds > 0)) return;
+        Time += seconds * TimeScale;
+        RealTime += seconds;
+    }
+
     internal void Advance(float measured)
     {
         if (!(measured >= 0)) measured = 0;

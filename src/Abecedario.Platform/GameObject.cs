@@ -82,6 +82,7 @@ public sealed class GameObject
     {
         if (activeSelf == value) return;
         activeSelf = value;
+        Engine?.MarkChanged();
         Engine?.RefreshRunning(this);
     }
 

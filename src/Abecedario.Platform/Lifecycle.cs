@@ -50,6 +50,7 @@ internal sealed class Lifecycle(Engine engine, World world)
     {
         var should = ShouldRun(c);
         if (should == c.running) return;
+        engine.MarkChanged();
         if (should)
         {
             c.running = true;
@@ -136,6 +137,7 @@ internal sealed class Lifecycle(Engine engine, World world)
             if (c.running && !c.started && c.firstRunFrame < frame)
             {
                 c.started = true;
+                engine.MarkChanged();
                 Invoke(c, LifecycleCallback.Start);
             }
         }

@@ -106,7 +106,35 @@ public sealed class RoutineRunner
     /// <summary>Stops the routines of components that were removed or whose objects went inactive.</summary>
     internal void StopFor(Component owner) => StopAll(owner);
 
-    internal void RunDue(bool endOfFrame)
+    /// <summary>
+    /// Real seconds until a routine's next step is due: 0 when one waits for the next frame, the end of the frame
+    /// or a condition; the nearest end of a timed wait otherwise (a game-time wait never ends while the time scale
+    /// is 0); <see cref="double.PositiveInfinity"/> when no routine waits.
+    /// </summary>
+    public double SecondsUntilDue()
+    {
+        var clock = engine.Clock;
+        var next = double.PositiveInfinity;
+        foreach (var r in active)
+        {
+            if (r.IsFinished) continue;
+            switch (r.wait)
+            {
+                case RoutineWait.GameTime:
+                    if (clock.TimeScale > 0) next = Math.Min(next, Math.Max(0, (r.until - clock.Time) / clock.TimeScale));
+                    break;
+                case RoutineWait.RealTime:
+                    next = Math.Min(next, Math.Max(0, r.until - clock.RealTime));
+                    break;
+                default:
+                    return 0;
+            }
+        }
+        return next;
+    }
+
+    /// <summary>Runs the routines whose wait is over; true when any step ran.</summary>
+    internal bool RunDue(bool endOfFrame)
     {
         due.Clear();
         var clock = engine.Clock;
@@ -122,6 +150,7 @@ public sealed class RoutineRunner
                 case RoutineWait.Condition: due.Add(r); break;
             }
         }
+        var stepped = false;
         foreach (var r in due)
         {
             if (r.IsFinished) continue;
@@ -132,9 +161,11 @@ public sealed class RoutineRunner
                 catch (Exception e) { engine.ReportException(r.owner, e); r.IsFinished = true; continue; }
                 if (!ok) continue;
             }
+            stepped = true;
             Step(r);
         }
         active.RemoveAll(static r => r.IsFinished);
+        return stepped;
     }
 
     private void Step(Routine r)

@@ -34,6 +34,9 @@ public sealed class SceneManager
 {
     private readonly Engine engine;
     private readonly List<SceneLoadOperation> pending = new();
+
+    /// <summary>True while a scene load has not yet replaced the scene.</summary>
+    internal bool Loading => pending.Count > 0;
     private string[]? build;
 
     internal SceneManager(Engine engine) => this.engine = engine;

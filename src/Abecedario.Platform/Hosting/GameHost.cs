@@ -37,6 +37,29 @@ public sealed class GameHost : IDisposable
         while (Engine.Clock.RealTime < end) Frame();
     }
 
+    /// <summary>
+    /// Runs at least <paramref name="seconds"/> of real time the way the desktop window does: a frame whenever
+    /// the world needs one (<see cref="Engine.SecondsUntilNextFrame"/>) or input is queued, and otherwise lets the
+    /// time pass without frames until the next due moment. Returns the number of frames it ran.
+    /// </summary>
+    public int SecondsResting(double seconds)
+    {
+        var end = Engine.Clock.RealTime + seconds - 1e-9;
+        var frames = 0;
+        while (Engine.Clock.RealTime < end)
+        {
+            var rest = Backend.InputQueued ? 0 : Engine.SecondsUntilNextFrame();
+            if (rest > 0)
+            {
+                Engine.Rest(Math.Min(rest, end - Engine.Clock.RealTime));
+                if (Engine.Clock.RealTime >= end) break;
+            }
+            Frame();
+            frames++;
+        }
+        return frames;
+    }
+
     /// <summary>Runs frames until the condition holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
     public bool Until(Func<bool> condition, double maxSeconds = 30)
     {

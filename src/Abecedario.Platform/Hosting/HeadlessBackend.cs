@@ -12,6 +12,8 @@ public sealed class HeadlessBackend : IBackend, IRenderer
     private InputFrame next;
     private Vector2 pointer;
     private bool held;
+    private Vector2 readPointer;
+    private bool readHeld;
 
     public HeadlessBackend(int width = 1280, int height = 720, IAudioDevice? audio = null)
     {
@@ -63,11 +65,16 @@ public sealed class HeadlessBackend : IBackend, IRenderer
     /// <summary>A character typed before the next frame.</summary>
     public void TypeChar(int codepoint) => (next.Chars ??= new()).Add(codepoint);
 
+    /// <summary>True when a press, release, key or pointer move waits for the next frame.</summary>
+    public bool InputQueued => next.PointerPressed || next.PointerReleased || !next.KeysPressed.IsEmpty || pointer != readPointer || held != readHeld;
+
     public InputFrame ReadInput()
     {
         var f = next;
         f.Pointer = pointer;
         f.PointerDown = held;
+        readPointer = pointer;
+        readHeld = held;
         next = default;
         return f;
     }

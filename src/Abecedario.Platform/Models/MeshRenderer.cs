@@ -28,6 +28,9 @@ public sealed class MeshRenderer : Component, IDrawable3D
 
     internal void Preload(MeshData mesh) => data = mesh;
 
+    /// <summary>A mesh is still by itself; whatever moves its object asks for the frames.</summary>
+    public override bool Animating => false;
+
     protected override void Awake()
     {
         if (data is null && model is not null) data = ModelAssets.For(Engine).LoadMeshNow(model.Path);

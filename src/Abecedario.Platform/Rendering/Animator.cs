@@ -54,6 +54,9 @@ public sealed class Animator : Component
     /// <summary>Number of parameter writes so far (tests).</summary>
     public int SetCount { get; private set; }
 
+    /// <summary>Animates while the flip turns.</summary>
+    public override bool Animating => IsFlipping;
+
     protected override void Awake() => CaptureRest();
 
     private void CaptureRest()

@@ -41,6 +41,12 @@ public sealed class CardRenderer : Component, IDrawable3D
     /// <summary>Scale of the pop-in now: from 0.6 to 1 with a small overshoot.</summary>
     public float AppearScale => PopScale(appearStart, Time.Time, appearSeconds);
 
+    /// <summary>Animates while it pops in.</summary>
+    public override bool Animating => Popping(appearStart, Time.Time, appearSeconds);
+
+    /// <summary>True while a pop-in begun at <paramref name="start"/> and lasting <paramref name="seconds"/> runs.</summary>
+    public static bool Popping(double start, double now, float seconds) => seconds > 0 && !double.IsNaN(start) && now - start < seconds;
+
     /// <summary>Scale of a pop-in begun at <paramref name="start"/> and lasting <paramref name="seconds"/>.</summary>
     public static float PopScale(double start, double now, float seconds)
     {

@@ -23,6 +23,9 @@ public sealed class DropShadow : Component, IDrawable3D
         if (double.IsNaN(appearStart)) appearStart = Time.Time;
     }
 
+    /// <summary>Animates while it pops in; the lifted card it follows asks for its own frames.</summary>
+    public override bool Animating => CardRenderer.Popping(appearStart, Time.Time, appearSeconds);
+
     public void Draw3D(IRenderer renderer)
     {
         var tex = shadow?.Handle;

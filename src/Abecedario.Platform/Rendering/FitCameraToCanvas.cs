@@ -18,6 +18,9 @@ public sealed class FitCameraToCanvas : Component
 
     protected override void Update() => Fit();
 
+    /// <summary>The view changes only with the window's size, and a resize wakes the window.</summary>
+    public override bool Animating => false;
+
     private void Fit()
     {
         if (cam is null) return;

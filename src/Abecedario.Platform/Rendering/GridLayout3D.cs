@@ -19,6 +19,9 @@ public sealed class GridLayout3D : Component, IDrawable3D
 
     protected override void Update() => Arrange();
 
+    /// <summary>The grid moves only when its cards change, and a change to the world brings a frame of its own.</summary>
+    public override bool Animating => false;
+
     public void Draw3D(IRenderer renderer) => Arrange();
 
     /// <summary>Places the rows and cards now.</summary>

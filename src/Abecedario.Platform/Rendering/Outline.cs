@@ -22,6 +22,9 @@ public sealed class Outline : Component, IDrawable3D
         set => outlineColor = value;
     }
 
+    /// <summary>An outline is still by itself; its colour changes only when the game sets it.</summary>
+    public override bool Animating => false;
+
     public void Draw3D(IRenderer renderer)
     {
         var world = GameObject.WorldMatrix;

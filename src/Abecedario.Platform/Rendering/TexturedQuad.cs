@@ -9,6 +9,9 @@ public sealed class TexturedQuad : Component, IDrawable3D
     [SceneField] public Vector2 size = Vector2.One;
     [SceneField] public Color tint = Color.White;
 
+    /// <summary>A picture is still by itself.</summary>
+    public override bool Animating => false;
+
     public void Draw3D(IRenderer renderer)
     {
         var m = Matrix4x4.CreateScale(size.X, size.Y, 1f) * GameObject.WorldMatrix;

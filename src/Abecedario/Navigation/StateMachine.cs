@@ -50,6 +50,9 @@ public abstract class StateMachine : Component
     /// <summary>While true the back key is ignored (a scene load is running and the current screen is already gone).</summary>
     protected virtual bool BackKeyBlocked => false;
 
+    /// <summary>It only answers a key, and a key wakes the window.</summary>
+    public override bool Animating => false;
+
     protected override void Update()
     {
         if (App.Platform != RuntimePlatform.Android) return;

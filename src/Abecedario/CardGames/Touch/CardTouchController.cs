@@ -49,6 +49,9 @@ public abstract class CardTouchController : Component, ITapHandler
         animator = GetComponent<Animator>();
     }
 
+    /// <summary>The lockout counts frame time, so it asks for frames while it lasts.</summary>
+    public override bool Animating => recentTouch;
+
     protected override void Update()
     {
         if (animator is not null)

@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Abecedario.Bench;
+
+/// <summary>
+/// The published game in the real window (needs a display): the processor time of each screen at rest, the frame
+/// rate of the screens that move, and the start-up (process start to the first presented frame of the main menu)
+/// against a bare Raylib-cs window that loads the same font and presents one frame, both published the same way
+/// (self-contained, ReadyToRun) and run in turn. Also prints the size of the published Linux build.
+/// </summary>
+internal static class RestAndStartup
+{
+    private const int StartupRuns = 7;
+    private const double IdleSeconds = 10;
+
+    public static void Run()
+    {
+        var repo = Repo();
+        var root = Path.Combine(Path.GetTempPath(), "abecedario-bench-publish");
+        var game = Publish(Path.Combine(repo, "src/Abecedario.Desktop/Abecedario.Desktop.csproj"), Path.Combine(root, "game"));
+        var bare = Publish(Path.Combine(repo, "bench/BareWindow/BareWindow.csproj"), Path.Combine(root, "bare"));
+        var gameExe = Path.Combine(game, OperatingSystem.IsWindows() ? "Abecedario.exe" : "Abecedario");
+        var bareExe = Path.Combine(bare, OperatingSystem.IsWindows() ? "BareWindow.exe" : "BareWindow");
+        var font = Path.Combine(game, "assets/fonts/Andika-Regular.ttf");
+
+        Console.WriteLine();
+        Console.WriteLine($"Screens at rest, published game, real window: processor time over {IdleSeconds:0} s (100 % = one core)");
+        foreach (var (name, script) in RestingScreens())
+        {
+            var (cpu, frames) = Retry(() => Idle(gameExe, script));
+            Console.WriteLine($"  {name,-34} {cpu,6:0.00} %   ({frames} frames presented in 12 s)");
+        }
+        Console.WriteLine("Screens that move: frames presented per second (display rate 60)");
+        foreach (var (name, script) in MovingScreens())
+            Console.WriteLine($"  {name,-34} {Retry(() => FrameRate(gameExe, script)),6:0.0} fps");
+
+        var gameTimes = new List<double>();
+        var bareTimes = new List<double>();
+        var traces = new List<List<(string, double)>>();
+        for (var i = 0; i < StartupRuns; i++)
+        {
+            // Alternate, so that drift of the machine touches both alike.
+            var (ms, trace) = Retry(() => StartGame(gameExe));
+            gameTimes.Add(ms);
+            traces.Add(trace);
+            bareTimes.Add(Retry(() => StartBare(bareExe, font)));
+        }
+        var g = Median(gameTimes);
+        var b = Median(bareTimes);
+        Console.WriteLine($"Start-up to the first presented frame, medians of {StartupRuns} alternating runs:");
+        Console.WriteLine($"  game (main menu) {g,6:0} ms   bare window {b,6:0} ms   ratio {g / b:0.00}");
+        if (traces.Count > 0 && traces[0].Count > 0)
+        {
+            var parts = traces[0].Select((m, k) => $"{m.Item1} {Median(traces.Where(t => t.Count > k).Select(t => t[k].Item2).ToList()):0}");
+            Console.WriteLine("  game, median share of each step (ms): " + string.Join(", ", parts));
+        }
+        Console.WriteLine($"Published Linux build (self-contained): {Size(game) / (1024.0 * 1024.0):0.0} MiB ({game})");
+    }
+
+    /// <summary>One more try after a failed run (an X server may refuse a connection while it resets after its last client left).</summary>
+    private static T Retry<T>(Func<T> run)
+    {
+        try { return run(); }
+        catch (InvalidOperationException e)
+        {
+            Console.WriteLine("  (run failed, once more: " + e.Message.Split('\n')[0] + ")");
+            return run();
+        }
+    }
+
+    private static IEnumerable<(string, string)> RestingScreens()
+    {
+        yield return ("main menu", "wait 1");
+        yield return ("letter pages", "wait 1; click Canvas/MainMenu/Panel/Letras; wait 1.5; click Canvas/ArticulemasLetras/Panel/Minusculas");
+        yield return ("credits", "wait 1; click Canvas/MainMenu/Panel/Creditos");
+        yield return ("pairs board", "wait 1; click Canvas/MainMenu/Panel/Juegos; wait 1; click Canvas/JuegosMenu/Panel/Parejas");
+        yield return ("relations board", "wait 1; click Canvas/MainMenu/Panel/Juegos; wait 1; click Canvas/JuegosMenu/Panel/Relaciones");
+    }
+
+    private static IEnumerable<(string, string)> MovingScreens()
+    {
+        yield return ("letter with its swaying model", "wait 1; click Canvas/MainMenu/Panel/Letras; wait 1.5; " +
+            "click Canvas/ArticulemasLetras/Panel/Minusculas; wait 1.5; click Canvas/ArticulemasMenu/Panel/Letras/Letra04; wait 2");
+        yield return ("card development scene (turning card)", "wait 1; load PruebasCartas; wait 2");
+    }
+
+    /// <summary>
+    /// Runs the script, lets the screen settle for 4 s, then counts the frames the window presents over 12 s and
+    /// reads the processor time from 1 s to 11 s into them (so that the frame which ends the count is not in it).
+    /// </summary>
+    private static (double percent, long frames) Idle(string exe, string script)
+    {
+        var data = Directory.CreateTempSubdirectory("abc-bench-rest-").FullName;
+        using var p = Start(exe, "--data-dir", data, "--drive", script + "; wait 4; frames 12; wait 1; quit");
+        var lines = new List<string>();
+        var counting = new ManualResetEventSlim();
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (lines) lines.Add(e.Data);
+            if (e.Data == "[drive] frames 12") counting.Set();
+        };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!counting.Wait(TimeSpan.FromSeconds(60))) throw new InvalidOperationException("the game did not reach the screen:\n" + string.Join("\n", lines));
+        Thread.Sleep(1000);
+        var before = p.TotalProcessorTime;
+        var wall = Stopwatch.StartNew();
+        Thread.Sleep(TimeSpan.FromSeconds(IdleSeconds));
+        var used = p.TotalProcessorTime - before;
+        var seconds = wall.Elapsed.TotalSeconds;
+        p.WaitForExit(60_000);
+        var frames = -1L;
+        lock (lines)
+            foreach (var l in lines)
+                if (Regex.Match(l, @"^\[drive\] frames (\d+) in") is { Success: true } m) frames = long.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        Directory.Delete(data, true);
+        if (frames < 0) throw new InvalidOperationException("no frame count:\n" + string.Join("\n", lines));
+        return (100 * used.TotalSeconds / seconds, frames);
+    }
+
+    private static double FrameRate(string exe, string script)
+    {
+        var data = Directory.CreateTempSubdirectory("abc-bench-rate-").FullName;
+        using var p = Start(exe, "--data-dir", data, "--drive", script + "; frames 3; quit");
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Directory.Delete(data, true);
+        var m = Regex.Match(output, @"\[drive\] frames (\d+) in 3 s");
+        if (!m.Success) throw new InvalidOperationException("no frame count in:\n" + output);
+        return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) / 3.0;
+    }
+
+    private static (double, List<(string, double)>) StartGame(string exe)
+    {
+        var data = Directory.CreateTempSubdirectory("abc-bench-start-").FullName;
+        using var p = Start(exe, "--data-dir", data, "--measure-startup");
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Directory.Delete(data, true);
+        var trace = new List<(string, double)>();
+        var t = Regex.Match(err.Result, @"startup-trace ms: (.*)");
+        if (t.Success)
+            foreach (Match part in Regex.Matches(t.Groups[1].Value, @"([^,+]+?) \+(\d+)"))
+                trace.Add((part.Groups[1].Value.Trim(), double.Parse(part.Groups[2].Value, CultureInfo.InvariantCulture)));
+        return (StartupMs(output), trace);
+    }
+
+    private static double StartBare(string exe, string font)
+    {
+        using var p = Start(exe, font);
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return StartupMs(output);
+    }
+
+    private static double StartupMs(string output)
+    {
+        var m = Regex.Match(output, @"startup-ms (\d+)");
+        if (!m.Success) throw new InvalidOperationException("no start-up time in:\n" + output);
+        return double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+    }
+
+    private static Process Start(string exe, params string[] args)
+    {
+        var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = Path.GetDirectoryName(exe)! };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Process.Start(psi)!;
+    }
+
+    private static string Publish(string project, string output)
+    {
+        Console.WriteLine($"Publishing {Path.GetFileNameWithoutExtension(project)} (self-contained, ReadyToRun) ...");
+        var rid = OperatingSystem.IsWindows() ? "win-x64" : "linux-x64";
+        using var p = Start("dotnet", "publish", project, "-c", "Release", "-r", rid, "--self-contained", "-p:PublishReadyToRun=true", "-o", output);
+        var log = p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException("publish failed:\n" + log.Result);
+        return output;
+    }
+
+    private static long Size(string dir) => new DirectoryInfo(dir).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length);
+
+    private static string Repo()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Abecedario.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new InvalidOperationException("the repository was not found");
+    }
+
+    private static double Median(List<double> v)
+    {
+        var c = v.ToArray();
+        Array.Sort(c);
+        return c.Length == 0 ? double.NaN : c[c.Length / 2];
+    }
+}
