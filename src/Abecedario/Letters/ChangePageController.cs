@@ -24,6 +24,9 @@ public sealed class ChangePageController : Component
 
     private void OnPageChanged(int newPage) => actualPage = newPage;
 
+    /// <summary>It only answers typed letters, and typing wakes the window.</summary>
+    public override bool Animating => false;
+
     protected override void Update()
     {
         var chars = Input.Chars;

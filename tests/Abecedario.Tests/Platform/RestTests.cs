@@ -214,7 +214,8 @@ public class GameRestTests
         Enter(game, clicks);
         game.Seconds(3); // pop-ins and signs of a new screen end
         var frames = game.Host.SecondsResting(10);
-        Assert.True(frames <= 1, $"{screen}: {frames} frames in 10 s at rest");
+        var busy = string.Join(", ", game.Engine.FindObjectsOfType<Component>().Where(c => c.IsRunning && c.Animating).Select(c => c.ToString()));
+        Assert.True(frames <= 1, $"{screen}: {frames} frames in 10 s at rest; animating: {busy}; routines {game.Engine.Routines.Count}");
         // A press on the screen still gets its frames at once.
         game.Host.Backend.PressPointer(new System.Numerics.Vector2(5, 5));
         Assert.InRange(game.Host.SecondsResting(0.5), 1, 5);

@@ -17,10 +17,11 @@ public class RestWindowTests
     [Fact]
     public void The_main_menu_at_rest_presents_no_frames_and_the_turning_letter_keeps_drawing()
     {
+        // On an X server of its own: other windows on a shared one would send it events (focus, exposure).
         var result = WindowRun.Run(
-            "wait 2; frames 1; click Canvas/MainMenu/Panel/Letras; wait 1.5; click Canvas/ArticulemasLetras/Panel/Minusculas; wait 1.5; " +
+            "wait 3; frames 1; click Canvas/MainMenu/Panel/Letras; wait 1.5; click Canvas/ArticulemasLetras/Panel/Minusculas; wait 2; " +
             "frames 1; click Canvas/ArticulemasMenu/Panel/Letras/Letra04; wait 2; " +
-            "expect Canvas/ArticulemaContainer/Container; frames 1; quit");
+            "expect Canvas/ArticulemaContainer/Container; frames 1; quit", ownDisplay: true);
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
         Assert.DoesNotContain("Exception", result.Stderr);
         // At rest only the frame that ends the count is drawn; the swaying model is drawn at the display rate.
