@@ -54,8 +54,8 @@ public sealed class Animator : Component
     /// <summary>Number of parameter writes so far (tests).</summary>
     public int SetCount { get; private set; }
 
-    /// <summary>Animates while the flip turns.</summary>
-    public override bool Animating => IsFlipping;
+    /// <summary>Animates while the flip turns, the object rises or settles, or a wiggle runs.</summary>
+    public override bool Animating => IsFlipping || IsWiggling || raise != (Raised ? 1f : 0f);
 
     protected override void Awake() => CaptureRest();
 

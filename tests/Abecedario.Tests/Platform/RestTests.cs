@@ -98,6 +98,29 @@ public class RestTests : IDisposable
         Assert.Equal(0, host.SecondsResting(10)); // its last moving step was drawn in its frame
     }
 
+    [Theory]
+    [InlineData("flip")]
+    [InlineData("raise")]
+    [InlineData("wiggle")]
+    public void A_card_s_motion_gets_every_frame_while_it_runs_and_then_the_card_rests(string motion)
+    {
+        var animator = Add(new Animator());
+        host.Frames(3);
+        Assert.Equal(0, host.SecondsResting(1));
+        switch (motion)
+        {
+            case "flip": animator.SetBool(animator.flipParameter, true); break;
+            case "raise": animator.Raised = true; break;
+            default: animator.Wiggle(); break;
+        }
+        // Each is drawn at every frame for as long as it lasts, and then nothing more is drawn.
+        var seconds = motion switch { "flip" => animator.flipSeconds, "raise" => animator.raiseSeconds, _ => animator.wiggleSeconds };
+        var frames = host.SecondsResting(0.5);
+        Assert.True(Math.Abs(frames - seconds * 60) <= 1.5, $"{motion}: {frames} frames for {seconds} s");
+        Assert.False(animator.Animating);
+        Assert.Equal(0, host.SecondsResting(5));
+    }
+
     public static TheoryData<string, float, double> Waits => new()
     {
         { "frame", 1f, 0 },
@@ -218,7 +241,7 @@ public class GameRestTests
         Assert.True(frames <= 1, $"{screen}: {frames} frames in 10 s at rest; animating: {busy}; routines {game.Engine.Routines.Count}");
         // A press on the screen still gets its frames at once.
         game.Host.Backend.PressPointer(new System.Numerics.Vector2(5, 5));
-        Assert.InRange(game.Host.SecondsResting(0.5), 1, 5);
+        Assert.InRange(game.Host.SecondsResting(0.5), 1, 30);
         Assert.Empty(game.Errors);
     }
 
