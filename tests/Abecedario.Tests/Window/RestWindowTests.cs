@@ -5,6 +5,7 @@ using Xunit;
 namespace Abecedario.Tests.Window;
 
 /// <summary>In the real window, a still screen stops drawing and a moving one keeps drawing; the script's waits still wake it.</summary>
+[Collection(WindowRun.Collection)]
 public class RestWindowTests
 {
     private static int Frames(string stdout, int which)
