@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 
 namespace Abecedario.Tests.CardGames;
 
+[Collection(AllocationMeasurements.Name)]
 public class SteadyFrameTests(ITestOutputHelper output)
 {
     /// <summary>

@@ -33,6 +33,7 @@ public sealed class Thrower : Component
     }
 }
 
+[Collection(AllocationMeasurements.Name)]
 public class FrameOrderTests : IDisposable
 {
     private readonly Engine engine;

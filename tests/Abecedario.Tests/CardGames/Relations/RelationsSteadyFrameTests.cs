@@ -3,6 +3,7 @@ using Xunit;
 
 namespace Abecedario.Tests.CardGames.Relations;
 
+[Collection(AllocationMeasurements.Name)]
 public class RelationsSteadyFrameTests
 {
     /// <summary>
