@@ -160,14 +160,14 @@ public sealed class SceneReader
         }
         string? name = el.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
         GameObject o;
-        if (el.TryGetProperty("template", out var tEl))
+        var isCopy = el.TryGetProperty("template", out var tEl);
+        if (isCopy)
         {
             var tFile = tEl.ValueKind == JsonValueKind.String ? tEl.GetString() : null;
             var template = tFile is null ? null : Template(tFile);
-            var entry = Join(parentPath, name ?? tFile ?? "?");
             if (template is null)
             {
-                ctx.Error(entry, $"template '{tFile}' could not be loaded");
+                ctx.Error(Join(parentPath, name ?? tFile ?? "?"), $"template '{tFile}' could not be loaded");
                 return null;
             }
             o = ObjectCloner.Clone(template);
@@ -183,11 +183,45 @@ public sealed class SceneReader
             o = new GameObject(name);
         }
         var path = Join(parentPath, o.Name);
+        ApplyProperties(o, el, ctx, path, skip: n => n is "name" or "components" or "children" || (isCopy && n is "template" or "set"));
+        AddComponents(o, el, ctx, path, editExisting: false);
+        AddChildren(o, el, ctx, path);
+        if (isCopy && el.TryGetProperty("set", out var setEl)) SetInCopy(o, setEl, ctx, path);
+        return o;
+    }
+
+    /// <summary>
+    /// The <c>"set"</c> of a template copy: <c>{"Path/In/Copy": {entry}, ...}</c>, each entry changing an object of
+    /// the copy ("" or "." is the copy itself) with the properties of an object entry: a component whose type the
+    /// object already has gets the entry's fields, any other component is added, and children are added.
+    /// </summary>
+    private void SetInCopy(GameObject copy, JsonElement set, SceneFile ctx, string copyPath)
+    {
+        if (set.ValueKind != JsonValueKind.Object)
+        {
+            ctx.Error(copyPath + ".set", "expected {\"path in the template\": {...}}");
+            return;
+        }
+        foreach (var prop in set.EnumerateObject())
+        {
+            var entry = copyPath + ".set[" + prop.Name + "]";
+            var target = prop.Name is "" or "." ? copy : copy.FindDescendant(prop.Name);
+            if (target is null) { ctx.Error(entry, $"the template has no object at '{prop.Name}'"); continue; }
+            if (prop.Value.ValueKind != JsonValueKind.Object) { ctx.Error(entry, "expected an object entry"); continue; }
+            var path = Join(copyPath, prop.Name);
+            ApplyProperties(target, prop.Value, ctx, path, skip: static n => n is "components" or "children");
+            AddComponents(target, prop.Value, ctx, path, editExisting: true);
+            AddChildren(target, prop.Value, ctx, path);
+        }
+    }
+
+    private static void ApplyProperties(GameObject o, JsonElement el, SceneFile ctx, string path, Func<string, bool> skip)
+    {
         foreach (var prop in el.EnumerateObject())
         {
+            if (skip(prop.Name)) continue;
             switch (prop.Name)
             {
-                case "name": case "template": case "components": case "children": break;
                 case "tag":
                     if (prop.Value.ValueKind == JsonValueKind.String) o.Tag = prop.Value.GetString();
                     else ctx.Error(path + ".tag", "expected a string");
@@ -218,31 +252,30 @@ public sealed class SceneReader
                     break;
             }
         }
-        if (el.TryGetProperty("components", out var comps))
+    }
+
+    private void AddComponents(GameObject o, JsonElement el, SceneFile ctx, string path, bool editExisting)
+    {
+        if (!el.TryGetProperty("components", out var comps)) return;
+        if (comps.ValueKind != JsonValueKind.Array) { ctx.Error(path + ".components", "expected an array"); return; }
+        var i = 0;
+        foreach (var c in comps.EnumerateArray()) BuildComponent(o, c, ctx, $"{path}.components[{i++}]", editExisting);
+    }
+
+    private void AddChildren(GameObject o, JsonElement el, SceneFile ctx, string path)
+    {
+        if (!el.TryGetProperty("children", out var kids)) return;
+        if (kids.ValueKind != JsonValueKind.Array) { ctx.Error(path + ".children", "expected an array"); return; }
+        foreach (var k in kids.EnumerateArray())
         {
-            if (comps.ValueKind != JsonValueKind.Array) ctx.Error(path + ".components", "expected an array");
-            else
-            {
-                var i = 0;
-                foreach (var c in comps.EnumerateArray()) BuildComponent(o, c, ctx, $"{path}.components[{i++}]");
-            }
+            var child = BuildObject(k, ctx, path);
+            if (child is not null) o.AddChildUnchecked(child);
         }
-        if (el.TryGetProperty("children", out var kids))
-        {
-            if (kids.ValueKind != JsonValueKind.Array) ctx.Error(path + ".children", "expected an array");
-            else
-                foreach (var k in kids.EnumerateArray())
-                {
-                    var child = BuildObject(k, ctx, path);
-                    if (child is not null) o.AddChildUnchecked(child);
-                }
-        }
-        return o;
     }
 
     private static string Join(string parent, string name) => parent.Length == 0 ? name : parent + "/" + name;
 
-    private void BuildComponent(GameObject o, JsonElement el, SceneFile ctx, string entry)
+    private void BuildComponent(GameObject o, JsonElement el, SceneFile ctx, string entry, bool editExisting)
     {
         if (el.ValueKind != JsonValueKind.Object || !el.TryGetProperty("type", out var typeEl) || typeEl.ValueKind != JsonValueKind.String)
         {
@@ -256,15 +289,18 @@ public sealed class SceneReader
             ctx.Error(entry, $"unknown component type '{typeName}'");
             return;
         }
-        Component c;
-        try { c = (Component)Activator.CreateInstance(type)!; }
-        catch (Exception e)
+        var c = editExisting ? o.components.Find(x => x.GetType() == type) : null;
+        if (c is null)
         {
-            ctx.Error(entry, $"component '{typeName}' could not be made: {e.InnerException?.Message ?? e.Message}");
-            return;
+            try { c = (Component)Activator.CreateInstance(type)!; }
+            catch (Exception e)
+            {
+                ctx.Error(entry, $"component '{typeName}' could not be made: {e.InnerException?.Message ?? e.Message}");
+                return;
+            }
+            c.Attach(o);
+            o.components.Add(c);
         }
-        c.Attach(o);
-        o.components.Add(c);
         SetMembers(c, type, el, ctx, entry + "(" + typeName + ")", skip: static n => n is "type" or "enabled");
         if (el.TryGetProperty("enabled", out var en))
         {

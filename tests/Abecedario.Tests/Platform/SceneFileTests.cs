@@ -171,4 +171,68 @@ public class SceneFileTests
         }
         finally { dir.Delete(true); }
     }
+
+    /// <summary>
+    /// A template copy's "set" changes objects of the copy by their path: it sets fields of a component the object
+    /// has (keeping the others), adds components and children, and moves objects; the template and other copies
+    /// keep their values, references inside the copy point into the copy, and a path the template lacks is one
+    /// error line while the rest loads.
+    /// </summary>
+    [Fact]
+    public void A_template_copy_sets_fields_and_adds_children_of_the_objects_it_names()
+    {
+        var dir = Directory.CreateTempSubdirectory("abc-assets-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "templates"));
+            File.WriteAllText(Path.Combine(dir.FullName, "templates", "Box.json"), """
+                {"name": "Box", "rect": [0, 0, 400, 300], "children": [
+                  {"name": "Panel", "rect": [0, 0, 400, 300], "children": [
+                    {"name": "Title", "rect": [10, 10, 300, 50],
+                     "components": [{"type": "Text", "text": "Hola", "fontSize": 40, "color": "#112233"}]},
+                    {"name": "Go", "rect": [10, 200, 100, 50], "components": [{"type": "Button", "label": "Ir",
+                     "onClick": [{"target": "Panel/Go", "component": "Button", "method": "Click"}]}]}]}]}
+                """);
+            File.WriteAllText(Path.Combine(dir.FullName, "scenes", "S.json"), """
+                {"objects": [{"name": "Canvas", "components": [{"type": "Canvas"}], "children": [
+                  {"template": "templates/Box.json", "name": "Red", "set": {
+                     "Panel/Title": {"rect": [20, 10, 300, 50], "components": [{"type": "Text", "color": "#ff0000"}, {"type": "Image"}]},
+                     "Panel": {"children": [{"name": "Extra"}]},
+                     "Panel/Missing": {"active": false}}},
+                  {"template": "templates/Box.json", "name": "Plain"}]}]}
+                """);
+            Log.Console = false;
+            using var log = Log.Record();
+            using var engine = new Engine(new HeadlessBackend(), new EngineOptions { AssetsRoot = dir.FullName });
+            var reader = new SceneReader(engine.Assets, engine.Types);
+            var canvas = reader.ReadScene("scenes/S.json")!.Single();
+
+            var line = Assert.Single(log.Errors);
+            Assert.StartsWith("Scene data error in 'scenes/S.json' at 'Canvas/Red.set[Panel/Missing]': ", line);
+            Assert.Contains("no object at 'Panel/Missing'", line);
+
+            var red = canvas.FindChild("Red")!;
+            var title = red.FindDescendant("Panel/Title")!;
+            var text = Assert.Single(title.Components.OfType<Text>());
+            Assert.Equal(new Color(255, 0, 0, 255), text.color);
+            Assert.Equal("Hola", text.text);
+            Assert.Equal(40f, text.fontSize);
+            Assert.NotNull(title.GetComponent<Image>());
+            Assert.Equal(20f, title.Rect.X);
+            Assert.NotNull(red.FindDescendant("Panel/Extra"));
+            var go = red.FindDescendant("Panel/Go")!;
+            Assert.Same(go, Assert.Single(go.GetComponent<Button>()!.onClick).Target);
+
+            foreach (var untouched in new[] { canvas.FindChild("Plain")!, reader.Template("templates/Box.json")! })
+            {
+                var t = untouched.FindDescendant("Panel/Title")!;
+                Assert.Equal(new Color(0x11, 0x22, 0x33, 255), t.GetComponent<Text>()!.color);
+                Assert.Null(t.GetComponent<Image>());
+                Assert.Null(untouched.FindDescendant("Panel/Extra"));
+            }
+            Assert.Single(log.Errors);
+        }
+        finally { dir.Delete(true); }
+    }
 }
