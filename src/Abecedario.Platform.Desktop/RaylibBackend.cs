@@ -148,6 +148,12 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
             };
             if (key != Key.None) keyEvents.Add(new KeyInput(key, shift));
         }
+        // A held arrow or Tab repeats, as the system's key repeat says.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Left)) keyEvents.Add(new KeyInput(Key.Left, shift));
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Right)) keyEvents.Add(new KeyInput(Key.Right, shift));
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Up)) keyEvents.Add(new KeyInput(Key.Up, shift));
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Down)) keyEvents.Add(new KeyInput(Key.Down, shift));
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Tab)) keyEvents.Add(new KeyInput(Key.Tab, shift));
         for (var c = heldChars.Count > 0 ? heldChars.Dequeue() : Raylib.GetCharPressed(); c != 0;
              c = heldChars.Count > 0 ? heldChars.Dequeue() : Raylib.GetCharPressed()) chars.Add(c);
         ReadGamepad();
