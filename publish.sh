@@ -2,13 +2,17 @@
 # Makes self-contained builds with the game's files beside them:
 #   artifacts/linux-x64/   (run ./Abecedario; install.sh puts a menu entry and icon in ~/.local)
 #   artifacts/win-x64/     (run Abecedario.exe), when it builds here
+# ReadyToRun for a quick start; the .NET libraries are trimmed to what the game uses (partial trimming: the game's
+# own assemblies, whose component types scene files name, stay whole), which takes the Linux build from about
+# 88 MB to about 39 MB. bench/Abecedario.Bench publishes the same way for its start-up figures.
 set -euo pipefail
 cd "$(dirname "$0")"
 for rid in linux-x64 win-x64; do
   out="artifacts/$rid"
   rm -rf "$out"
   if dotnet publish src/Abecedario.Desktop/Abecedario.Desktop.csproj -c Release -r "$rid" --self-contained \
-       -p:PublishReadyToRun=true -o "$out"; then
+       -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
+       -o "$out"; then
     echo "Built $out"
   else
     echo "Could not build $rid on this machine" >&2

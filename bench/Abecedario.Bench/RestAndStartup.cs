@@ -173,9 +173,11 @@ internal static class RestAndStartup
 
     private static string Publish(string project, string output)
     {
-        Console.WriteLine($"Publishing {Path.GetFileNameWithoutExtension(project)} (self-contained, ReadyToRun) ...");
+        Console.WriteLine($"Publishing {Path.GetFileNameWithoutExtension(project)} (self-contained, ReadyToRun, trimmed) ...");
         var rid = OperatingSystem.IsWindows() ? "win-x64" : "linux-x64";
-        using var p = Start("dotnet", "publish", project, "-c", "Release", "-r", rid, "--self-contained", "-p:PublishReadyToRun=true", "-o", output);
+        // As publish.sh does: ReadyToRun, the .NET libraries partially trimmed.
+        using var p = Start("dotnet", "publish", project, "-c", "Release", "-r", rid, "--self-contained", "-p:PublishReadyToRun=true",
+            "-p:PublishTrimmed=true", "-p:TrimMode=partial", "-p:SuppressTrimAnalysisWarnings=true", "-o", output);
         var log = p.StandardOutput.ReadToEndAsync();
         p.StandardError.ReadToEnd();
         p.WaitForExit();
