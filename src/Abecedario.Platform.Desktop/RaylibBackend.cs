@@ -283,7 +283,8 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
 
     /// <summary>
     /// True when something came in that the next frame has not read yet: an injected frame, a key or button that
-    /// went down or up, a pointer or wheel move, or the window changed size, focus or was minimised or restored.
+    /// went down or up (or a key's repeat), a pointer or wheel move, or the window changed size, focus or was
+    /// minimised or restored.
     /// </summary>
     public bool InputPending()
     {
@@ -297,7 +298,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
         for (var b = MouseButton.Left; b <= MouseButton.Middle; b++)
             if (Raylib.IsMouseButtonPressed(b) || Raylib.IsMouseButtonReleased(b)) return true;
         for (var k = (int)KeyboardKey.Space; k <= (int)KeyboardKey.KeyboardMenu; k++)
-            if (Raylib.IsKeyPressed((KeyboardKey)k) || Raylib.IsKeyReleased((KeyboardKey)k)) return true;
+            if (Raylib.IsKeyPressed((KeyboardKey)k) || Raylib.IsKeyReleased((KeyboardKey)k) || Raylib.IsKeyPressedRepeat((KeyboardKey)k)) return true;
         var focused = Raylib.IsWindowFocused();
         var minimized = Raylib.IsWindowMinimized();
         var changed = focused != wasFocused || minimized != wasMinimized;
