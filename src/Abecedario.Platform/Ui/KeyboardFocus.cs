@@ -203,13 +203,21 @@ internal sealed class KeyboardFocus
         if (next is not null) focused = next;
     }
 
-    /// <summary>The target nearest to the focused one in a direction (the first in reading order when nothing is focused).</summary>
+    /// <summary>
+    /// The target nearest to the focused one in a direction. When nothing is focused: the first tappable object in
+    /// reading order (a card, on a board, rather than the screen's back button), else the first button.
+    /// </summary>
     public GameObject? Nearest(FocusDirection direction)
     {
         var list = Targets();
         if (list.Count == 0) return null;
         var from = focused is null ? -1 : list.FindIndex(t => t.Object == focused);
-        if (from < 0) return list[0].Object;
+        if (from < 0)
+        {
+            for (var i = 0; i < list.Count; i++)
+                if (list[i].Object.GetComponent<BoxCollider>() is not null) return list[i].Object;
+            return list[0].Object;
+        }
         var a = list[from].Rect;
         GameObject? best = null;
         var bestScore = float.MaxValue;

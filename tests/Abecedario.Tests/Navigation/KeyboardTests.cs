@@ -133,6 +133,10 @@ public class KeyboardTests
         // The arrows walk the cards of the board: Right from the first card goes to another card of its row.
         var cards = game.Engine.FindObjectsOfType<CoupleCard>().Select(c => c.GameObject).ToList();
         Assert.Equal(6, cards.Count);
+        // With nothing focused, the first arrow goes to a card, never to the 'Terminar' button above the board.
+        Assert.Null(game.Engine.Ui.Focused);
+        game.Host.PressKey(Key.Right);
+        Assert.Contains(game.Engine.Ui.Focused, cards.Select(c => c.FirstChild));
         TabTo(game.Host, cards[0].FirstChild!);
         game.Host.PressKey(Key.Right);
         Assert.Contains(game.Engine.Ui.Focused, cards.Select(c => c.FirstChild));
