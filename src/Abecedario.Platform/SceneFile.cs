@@ -50,7 +50,10 @@ internal sealed class SceneFile(string name, SceneErrors errors)
         });
 
     /// <summary>Resolves the references of a scene file: a path starts with the name of one of its root objects.</summary>
-    public void ResolveInScene(IReadOnlyList<GameObject> roots) => Resolve(path =>
+    public void ResolveInScene(IReadOnlyList<GameObject> roots) => Resolve(path => FindInRoots(roots, path));
+
+    /// <summary>The object at a path that starts with the name of one of <paramref name="roots"/>, or null.</summary>
+    public static GameObject? FindInRoots(IReadOnlyList<GameObject> roots, string path)
     {
         var slash = path.IndexOf('/');
         var rootName = slash < 0 ? path : path[..slash];
@@ -61,7 +64,7 @@ internal sealed class SceneFile(string name, SceneErrors errors)
             if (found is not null) return found;
         }
         return null;
-    });
+    }
 
     /// <summary>Resolves the references of a template file: paths are relative to its root; "" or "." is the root.</summary>
     public void ResolveInTemplate(GameObject root) =>

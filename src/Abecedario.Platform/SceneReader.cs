@@ -54,26 +54,62 @@ public sealed class SceneReader
 
     // Scenes ------------------------------------------------------------------------------------------------
 
-    /// <summary>Reads a scene file into detached root objects; null when the file cannot be read at all.</summary>
+    /// <summary>
+    /// Reads a scene file into detached root objects; null when the file cannot be read at all. A scene file may
+    /// start from another scene file (<c>"template": "scenes/x.json"</c>), change its objects by path
+    /// (<c>"set"</c>, as in a template copy) and add root objects of its own (<c>"objects"</c>).
+    /// </summary>
     public List<GameObject>? ReadScene(string file)
     {
         using var doc = Parse(file);
         if (doc is null) return null;
         var ctx = Open(file);
         var roots = new List<GameObject>();
-        if (doc.RootElement.ValueKind != JsonValueKind.Object ||
-            !doc.RootElement.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+        var rootEl = doc.RootElement;
+        var hasTemplate = rootEl.ValueKind == JsonValueKind.Object && rootEl.TryGetProperty("template", out _);
+        if (rootEl.ValueKind != JsonValueKind.Object ||
+            (!hasTemplate && (!rootEl.TryGetProperty("objects", out var o) || o.ValueKind != JsonValueKind.Array)))
         {
             ctx.Error("(file)", "expected an object with an \"objects\" array");
             return roots;
         }
-        foreach (var o in objects.EnumerateArray())
+        if (hasTemplate) roots.AddRange(BaseScene(file, rootEl.GetProperty("template"), ctx));
+        if (rootEl.TryGetProperty("objects", out var objects))
         {
-            var built = BuildObject(o, ctx, "");
-            if (built is not null) roots.Add(built);
+            if (objects.ValueKind != JsonValueKind.Array) ctx.Error("objects", "expected an array");
+            else
+                foreach (var el in objects.EnumerateArray())
+                {
+                    var built = BuildObject(el, ctx, "");
+                    if (built is not null) roots.Add(built);
+                }
+        }
+        if (rootEl.TryGetProperty("set", out var set))
+        {
+            if (hasTemplate) SetByPath(path => SceneFile.FindInRoots(roots, path), set, ctx, "");
+            else ctx.Error("set", "\"set\" changes the objects of a \"template\", and this file names none");
         }
         ctx.ResolveInScene(roots);
         return roots;
+    }
+
+    /// <summary>The root objects of the scene file a scene starts from, built afresh for it; none after an error line.</summary>
+    private List<GameObject> BaseScene(string file, JsonElement tEl, SceneFile ctx)
+    {
+        var baseFile = tEl.ValueKind == JsonValueKind.String ? tEl.GetString()! : null;
+        if (baseFile is null || baseFile == file || loading.Contains(baseFile))
+        {
+            ctx.Error("template", baseFile is null ? "expected the path of a scene file" : $"scene '{baseFile}' refers to itself");
+            return new();
+        }
+        loading.Push(file);
+        try
+        {
+            var roots = ReadScene(baseFile);
+            if (roots is null) ctx.Error("template", $"scene '{baseFile}' could not be loaded");
+            return roots ?? new();
+        }
+        finally { loading.Pop(); }
     }
 
     // Templates ---------------------------------------------------------------------------------------------
@@ -186,29 +222,32 @@ public sealed class SceneReader
         ApplyProperties(o, el, ctx, path, skip: n => n is "name" or "components" or "children" || (isCopy && n is "template" or "set"));
         AddComponents(o, el, ctx, path, editExisting: false);
         AddChildren(o, el, ctx, path);
-        if (isCopy && el.TryGetProperty("set", out var setEl)) SetInCopy(o, setEl, ctx, path);
+        if (isCopy && el.TryGetProperty("set", out var setEl))
+            SetByPath(p => p is "" or "." ? o : o.FindDescendant(p), setEl, ctx, path);
         return o;
     }
 
     /// <summary>
-    /// The <c>"set"</c> of a template copy: <c>{"Path/In/Copy": {entry}, ...}</c>, each entry changing an object of
-    /// the copy ("" or "." is the copy itself) with the properties of an object entry: a component whose type the
-    /// object already has gets the entry's fields, any other component is added, and children are added.
+    /// A <c>"set"</c>: <c>{"Path/Of/Object": {entry}, ...}</c>, each entry changing an object found by its path with
+    /// the properties of an object entry: a component whose type the object already has gets the entry's fields,
+    /// any other component is added, and children are added. In a template copy the paths are within the copy
+    /// ("" or "." is the copy itself); in a scene that starts from another, they start with a root object's name.
     /// </summary>
-    private void SetInCopy(GameObject copy, JsonElement set, SceneFile ctx, string copyPath)
+    private void SetByPath(Func<string, GameObject?> find, JsonElement set, SceneFile ctx, string ownerPath)
     {
+        var setEntry = ownerPath.Length == 0 ? "set" : ownerPath + ".set";
         if (set.ValueKind != JsonValueKind.Object)
         {
-            ctx.Error(copyPath + ".set", "expected {\"path in the template\": {...}}");
+            ctx.Error(setEntry, "expected {\"path of an object\": {...}}");
             return;
         }
         foreach (var prop in set.EnumerateObject())
         {
-            var entry = copyPath + ".set[" + prop.Name + "]";
-            var target = prop.Name is "" or "." ? copy : copy.FindDescendant(prop.Name);
-            if (target is null) { ctx.Error(entry, $"the template has no object at '{prop.Name}'"); continue; }
+            var entry = setEntry + "[" + prop.Name + "]";
+            var target = find(prop.Name);
+            if (target is null) { ctx.Error(entry, $"there is no object at '{prop.Name}'"); continue; }
             if (prop.Value.ValueKind != JsonValueKind.Object) { ctx.Error(entry, "expected an object entry"); continue; }
-            var path = Join(copyPath, prop.Name);
+            var path = prop.Name is "" or "." ? ownerPath : Join(ownerPath, prop.Name);
             ApplyProperties(target, prop.Value, ctx, path, skip: static n => n is "components" or "children");
             AddComponents(target, prop.Value, ctx, path, editExisting: true);
             AddChildren(target, prop.Value, ctx, path);

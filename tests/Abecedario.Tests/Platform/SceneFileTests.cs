@@ -235,4 +235,60 @@ public class SceneFileTests
         }
         finally { dir.Delete(true); }
     }
+
+    /// <summary>
+    /// A scene that starts from another scene file gets fresh copies of its objects, with the references among them
+    /// resolved in the copy, changes them by path ("set", from a root object's name), and adds its own root objects;
+    /// the scene it starts from keeps its values. A scene that starts from itself, or from a chain back to itself,
+    /// is one error line.
+    /// </summary>
+    [Fact]
+    public void A_scene_can_start_from_another_scene_and_set_what_is_its_own()
+    {
+        var dir = Directory.CreateTempSubdirectory("abc-assets-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
+            void Write(string name, string json) => File.WriteAllText(Path.Combine(dir.FullName, "scenes", name), json);
+            Write("Base.json", """
+                {"objects": [
+                  {"name": "Controllers", "components": [{"type": "Button", "label": "c"}]},
+                  {"name": "Canvas", "components": [{"type": "Canvas"}], "children": [
+                    {"name": "Title", "rect": [0, 0, 300, 50], "components": [{"type": "Text", "fontSize": 50}]},
+                    {"name": "Go", "rect": [0, 60, 100, 50], "components": [{"type": "Button",
+                     "onClick": [{"target": "Controllers", "component": "Button", "method": "Click"}]}]}]}]}
+                """);
+            Write("Upper.json", """
+                {"template": "scenes/Base.json",
+                 "set": {"Canvas/Title": {"components": [{"type": "Text", "text": "Mayúsculas"}]},
+                         "Controllers": {"components": [{"type": "Image"}]}},
+                 "objects": [{"name": "Extra"}]}
+                """);
+            Write("Loop1.json", """{"template": "scenes/Loop2.json"}""");
+            Write("Loop2.json", """{"template": "scenes/Loop1.json", "objects": [{"name": "Two"}]}""");
+            Log.Console = false;
+            using var log = Log.Record();
+            using var engine = new Engine(new HeadlessBackend(), new EngineOptions { AssetsRoot = dir.FullName });
+            var reader = new SceneReader(engine.Assets, engine.Types);
+
+            var upper = reader.ReadScene("scenes/Upper.json")!;
+            Assert.Empty(log.Errors);
+            Assert.Equal(new[] { "Controllers", "Canvas", "Extra" }, upper.Select(r => r.Name));
+            var title = upper[1].FindChild("Title")!.GetComponent<Text>()!;
+            Assert.Equal(("Mayúsculas", 50f), (title.text, title.fontSize));
+            Assert.NotNull(upper[0].GetComponent<Image>());
+            Assert.Same(upper[0], Assert.Single(upper[1].FindChild("Go")!.GetComponent<Button>()!.onClick).Target);
+
+            var plain = reader.ReadScene("scenes/Base.json")!;
+            Assert.Equal("", plain[1].FindChild("Title")!.GetComponent<Text>()!.text);
+            Assert.Null(plain[0].GetComponent<Image>());
+
+            var loop = reader.ReadScene("scenes/Loop1.json")!;
+            var line = Assert.Single(log.Errors);
+            Assert.Contains("at 'template'", line);
+            Assert.Contains("refers to itself", line);
+            Assert.Equal("Two", Assert.Single(loop).Name);
+        }
+        finally { dir.Delete(true); }
+    }
 }
