@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Runs every test: the headless tests and the window tests, which open the real game under Xvfb (started by the
 # tests themselves when there is no display). Installs Xvfb, Mesa's software OpenGL and xdotool (real clicks and
-# keys in the window tests) first when they are missing.
+# keys in the window tests) first when they are missing. Then the asset generators in tools/: they build, pass
+# their own tests and stay formatted, and tools/check-assets.sh regenerates the assets and compares them with the
+# checked-in files (it installs nothing; the fonts, espeak-ng and sox it needs are installed here when missing).
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -9,6 +11,10 @@ need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 ls /usr/lib/*/dri/swrast_dri.so >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+[ -f /usr/share/fonts/truetype/andika/Andika-Bold.ttf ] || need+=(fonts-sil-andika)
+[ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
+command -v espeak-ng >/dev/null 2>&1 || need+=(espeak-ng)
+command -v sox >/dev/null 2>&1 || need+=(sox)
 if [ ${#need[@]} -gt 0 ]; then
   echo "Installing ${need[*]} ..."
   sudo=""
@@ -19,3 +25,12 @@ if [ ${#need[@]} -gt 0 ]; then
 fi
 
 dotnet test tests/Abecedario.Tests/Abecedario.Tests.csproj "$@"
+
+echo "Asset generators (tools/) ..."
+for project in tools/*/*.csproj; do
+  dotnet build "$project" -c Release --nologo -v quiet -warnaserror
+  dotnet format "$project" --verify-no-changes
+done
+dotnet test tools/letter-models/tests/LetterModels.Tests.csproj --nologo -v quiet
+dotnet format tools/letter-models/tests/LetterModels.Tests.csproj --verify-no-changes
+tools/check-assets.sh

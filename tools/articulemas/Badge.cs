@@ -28,16 +28,16 @@ internal static class Badge
                 break;
 
             case Group.Spread:
-            {
-                using var p = new SKPathBuilder();
-                p.MoveTo(-27, -4);
-                p.QuadTo(0, -12, 27, -4);
-                p.QuadTo(0, 22, -27, -4);
-                p.Close();
-                canvas.DrawPath(p, line);
-                canvas.DrawLine(-15, 1, 15, 1, line);
-                break;
-            }
+                {
+                    using var p = new SKPathBuilder();
+                    p.MoveTo(-27, -4);
+                    p.QuadTo(0, -12, 27, -4);
+                    p.QuadTo(0, 22, -27, -4);
+                    p.Close();
+                    canvas.DrawPath(p, line);
+                    canvas.DrawLine(-15, 1, 15, 1, line);
+                    break;
+                }
 
             case Group.Rounded:
                 canvas.DrawCircle(0, 0, 20, white);
@@ -49,28 +49,28 @@ internal static class Badge
                 break;
 
             case Group.Lips:
-            {
-                using var p = new SKPathBuilder();
-                p.MoveTo(-28, 0);
-                p.QuadTo(-14, -20, 0, -12);
-                p.QuadTo(14, -20, 28, 0);
-                p.QuadTo(0, 24, -28, 0);
-                p.Close();
-                canvas.DrawPath(p, white);
-                canvas.DrawLine(-22, 0, 22, 0, thin);
-                break;
-            }
+                {
+                    using var p = new SKPathBuilder();
+                    p.MoveTo(-28, 0);
+                    p.QuadTo(-14, -20, 0, -12);
+                    p.QuadTo(14, -20, 28, 0);
+                    p.QuadTo(0, 24, -28, 0);
+                    p.Close();
+                    canvas.DrawPath(p, white);
+                    canvas.DrawLine(-22, 0, 22, 0, thin);
+                    break;
+                }
 
             case Group.TeethOnLip:
-            {
-                canvas.DrawRoundRect(new SKRoundRect(new SKRect(-14, -22, 14, 4), 4), white);
-                canvas.DrawLine(0, -18, 0, 2, thin);
-                using var p = new SKPathBuilder();
-                p.MoveTo(-26, 2);
-                p.QuadTo(0, 28, 26, 2);
-                canvas.DrawPath(p, line);
-                break;
-            }
+                {
+                    canvas.DrawRoundRect(new SKRoundRect(new SKRect(-14, -22, 14, 4), 4), white);
+                    canvas.DrawLine(0, -18, 0, 2, thin);
+                    using var p = new SKPathBuilder();
+                    p.MoveTo(-26, 2);
+                    p.QuadTo(0, 28, 26, 2);
+                    canvas.DrawPath(p, line);
+                    break;
+                }
 
             case Group.BetweenTeeth:
                 canvas.DrawRoundRect(new SKRoundRect(new SKRect(-18, -24, 18, -8), 4), white);
@@ -91,18 +91,18 @@ internal static class Badge
                 break;
 
             case Group.Trill:
-            {
-                using var z = ZigZag(P(-24, 4), P(24, 4), 4, 9);
-                canvas.DrawPath(z, line);
-                break;
-            }
+                {
+                    using var z = ZigZag(P(-24, 4), P(24, 4), 4, 9);
+                    canvas.DrawPath(z, line);
+                    break;
+                }
 
             case Group.Silent:
-            {
-                canvas.DrawCircle(0, 0, 19, line);
-                canvas.DrawLine(-13, -13, 13, 13, line);
-                break;
-            }
+                {
+                    canvas.DrawCircle(0, 0, 19, line);
+                    canvas.DrawLine(-13, -13, 13, 13, line);
+                    break;
+                }
         }
 
         canvas.Restore();

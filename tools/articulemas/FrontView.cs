@@ -382,37 +382,37 @@ internal static class FrontView
         {
             case FrontTongue.Low:
             case FrontTongue.Back:
-            {
-                var r = new SKRect(m.X - a * 0.66f, m.Y + lo * 0.42f, m.X + a * 0.66f, m.Y + lo * 1.5f);
-                canvas.DrawOval(r, tongue);
-                canvas.DrawLine(m.X, r.Top + 8, m.X, m.Y + lo - 4, line);
-                break;
-            }
+                {
+                    var r = new SKRect(m.X - a * 0.66f, m.Y + lo * 0.42f, m.X + a * 0.66f, m.Y + lo * 1.5f);
+                    canvas.DrawOval(r, tongue);
+                    canvas.DrawLine(m.X, r.Top + 8, m.X, m.Y + lo - 4, line);
+                    break;
+                }
 
             case FrontTongue.Middle:
-            {
-                float top = m.Y - f.UpperOpen * 0.35f;
-                var r = new SKRect(m.X - a * 0.78f, top, m.X + a * 0.78f, m.Y + lo * 2.2f);
-                canvas.DrawOval(r, tongue);
-                canvas.DrawLine(m.X, top + 7, m.X, m.Y + lo - 4, line);
-                break;
-            }
+                {
+                    float top = m.Y - f.UpperOpen * 0.35f;
+                    var r = new SKRect(m.X - a * 0.78f, top, m.X + a * 0.78f, m.Y + lo * 2.2f);
+                    canvas.DrawOval(r, tongue);
+                    canvas.DrawLine(m.X, top + 7, m.X, m.Y + lo - 4, line);
+                    break;
+                }
 
             case FrontTongue.TipUp:
-            {
-                var body = new SKRect(m.X - a * 0.64f, m.Y + lo * 0.55f, m.X + a * 0.64f, m.Y + lo * 1.6f);
-                canvas.DrawOval(body, tongue);
-                // The raised tip shows its lighter underside.
-                using var under = Fill(Palette.TongueUnder);
-                float tipTop = m.Y - f.UpperOpen + f.UpperTeeth - 4;
-                using var tip = Smooth(new[]
                 {
+                    var body = new SKRect(m.X - a * 0.64f, m.Y + lo * 0.55f, m.X + a * 0.64f, m.Y + lo * 1.6f);
+                    canvas.DrawOval(body, tongue);
+                    // The raised tip shows its lighter underside.
+                    using var under = Fill(Palette.TongueUnder);
+                    float tipTop = m.Y - f.UpperOpen + f.UpperTeeth - 4;
+                    using var tip = Smooth(new[]
+                    {
                     P(m.X - a * 0.34f, m.Y + lo * 0.9f), P(m.X - a * 0.3f, tipTop + 8), P(m.X, tipTop),
                     P(m.X + a * 0.3f, tipTop + 8), P(m.X + a * 0.34f, m.Y + lo * 0.9f), P(m.X, m.Y + lo * 1.05f),
                 });
-                canvas.DrawPath(tip, under);
-                break;
-            }
+                    canvas.DrawPath(tip, under);
+                    break;
+                }
         }
     }
 }

@@ -6,81 +6,141 @@ namespace Articulemas;
 internal static class Letters
 {
     // Front views shared inside a group; small changes are made with "with".
-    private static readonly Front OpenFront = new()
-    {
-        Width = 150, UpperOpen = 34, LowerOpen = 60, Round = 0.75f, UpperTeeth = 14, Tongue = FrontTongue.Low,
-    };
-
-    private static readonly Front EFront = new()
-    {
-        Width = 176, UpperOpen = 14, LowerOpen = 22, Round = 0.15f, Lift = 8, UpperTeeth = 13, LowerTeeth = 9,
+    private static readonly Front OpenFront = new() {
+        Width = 150,
+        UpperOpen = 34,
+        LowerOpen = 60,
+        Round = 0.75f,
+        UpperTeeth = 14,
         Tongue = FrontTongue.Low,
     };
 
-    private static readonly Front IFront = new()
-    {
-        Width = 190, UpperOpen = 10, LowerOpen = 14, Round = 0.05f, Lift = 12, UpperTeeth = 12, LowerTeeth = 11,
+    private static readonly Front EFront = new() {
+        Width = 176,
+        UpperOpen = 14,
+        LowerOpen = 22,
+        Round = 0.15f,
+        Lift = 8,
+        UpperTeeth = 13,
+        LowerTeeth = 9,
+        Tongue = FrontTongue.Low,
     };
 
-    private static readonly Front OFront = new()
-    {
-        Width = 90, UpperOpen = 30, LowerOpen = 36, Round = 1, UpperLip = 22, LowerLip = 24, Pout = true,
-        UpperTeeth = 8, Tongue = FrontTongue.Low,
+    private static readonly Front IFront = new() {
+        Width = 190,
+        UpperOpen = 10,
+        LowerOpen = 14,
+        Round = 0.05f,
+        Lift = 12,
+        UpperTeeth = 12,
+        LowerTeeth = 11,
     };
 
-    private static readonly Front UFront = new()
-    {
-        Width = 50, UpperOpen = 18, LowerOpen = 20, Round = 1, UpperLip = 24, LowerLip = 26, Pout = true,
+    private static readonly Front OFront = new() {
+        Width = 90,
+        UpperOpen = 30,
+        LowerOpen = 36,
+        Round = 1,
+        UpperLip = 22,
+        LowerLip = 24,
+        Pout = true,
+        UpperTeeth = 8,
+        Tongue = FrontTongue.Low,
     };
 
-    private static readonly Front LipsFront = new()
-    {
-        Width = 150, UpperLip = 13, LowerLip = 15, Pressed = true,
+    private static readonly Front UFront = new() {
+        Width = 50,
+        UpperOpen = 18,
+        LowerOpen = 20,
+        Round = 1,
+        UpperLip = 24,
+        LowerLip = 26,
+        Pout = true,
     };
 
-    private static readonly Front FFront = new()
-    {
-        Width = 160, UpperOpen = 14, LowerOpen = 2, Round = 0.3f, Lift = 2, UpperTeeth = 1, LowerLip = 15, TeethOnLip = true,
+    private static readonly Front LipsFront = new() {
+        Width = 150,
+        UpperLip = 13,
+        LowerLip = 15,
+        Pressed = true,
     };
 
-    private static readonly Front BetweenFront = new()
-    {
-        Width = 150, UpperOpen = 14, LowerOpen = 14, Round = 0.4f, UpperTeeth = 12, LowerTeeth = 10,
+    private static readonly Front FFront = new() {
+        Width = 160,
+        UpperOpen = 14,
+        LowerOpen = 2,
+        Round = 0.3f,
+        Lift = 2,
+        UpperTeeth = 1,
+        LowerLip = 15,
+        TeethOnLip = true,
+    };
+
+    private static readonly Front BetweenFront = new() {
+        Width = 150,
+        UpperOpen = 14,
+        LowerOpen = 14,
+        Round = 0.4f,
+        UpperTeeth = 12,
+        LowerTeeth = 10,
         Tongue = FrontTongue.BetweenTeeth,
     };
 
-    private static readonly Front TipFront = new()
-    {
-        Width = 150, UpperOpen = 22, LowerOpen = 28, Round = 0.45f, UpperTeeth = 12, LowerTeeth = 8,
+    private static readonly Front TipFront = new() {
+        Width = 150,
+        UpperOpen = 22,
+        LowerOpen = 28,
+        Round = 0.45f,
+        UpperTeeth = 12,
+        LowerTeeth = 8,
         Tongue = FrontTongue.TipUp,
     };
 
-    private static readonly Front SFront = new()
-    {
-        Width = 164, UpperOpen = 13, LowerOpen = 15, Round = 0.2f, Lift = 5, UpperTeeth = 12, LowerTeeth = 12,
+    private static readonly Front SFront = new() {
+        Width = 164,
+        UpperOpen = 13,
+        LowerOpen = 15,
+        Round = 0.2f,
+        Lift = 5,
+        UpperTeeth = 12,
+        LowerTeeth = 12,
     };
 
-    private static readonly Front PalateFront = new()
-    {
-        Width = 130, UpperOpen = 16, LowerOpen = 22, Round = 0.5f, UpperTeeth = 10, LowerTeeth = 6,
+    private static readonly Front PalateFront = new() {
+        Width = 130,
+        UpperOpen = 16,
+        LowerOpen = 22,
+        Round = 0.5f,
+        UpperTeeth = 10,
+        LowerTeeth = 6,
         Tongue = FrontTongue.Middle,
     };
 
-    private static readonly Front TrillFront = new()
-    {
-        Width = 124, UpperOpen = 22, LowerOpen = 30, Round = 0.5f, UpperTeeth = 12, LowerTeeth = 6,
+    private static readonly Front TrillFront = new() {
+        Width = 124,
+        UpperOpen = 22,
+        LowerOpen = 30,
+        Round = 0.5f,
+        UpperTeeth = 12,
+        LowerTeeth = 6,
         Tongue = FrontTongue.TipUp,
     };
 
-    private static readonly Front BackFront = new()
-    {
-        Width = 132, UpperOpen = 26, LowerOpen = 36, Round = 0.6f, UpperTeeth = 12, LowerTeeth = 6,
+    private static readonly Front BackFront = new() {
+        Width = 132,
+        UpperOpen = 26,
+        LowerOpen = 36,
+        Round = 0.6f,
+        UpperTeeth = 12,
+        LowerTeeth = 6,
         Tongue = FrontTongue.Back,
     };
 
-    private static readonly Front QuietFront = new()
-    {
-        Width = 130, UpperLip = 16, LowerLip = 19, Lift = 4,
+    private static readonly Front QuietFront = new() {
+        Width = 130,
+        UpperLip = 16,
+        LowerLip = 19,
+        Lift = 4,
     };
 
     // Side cutaways.

@@ -20,8 +20,7 @@ internal enum Group
 
 internal static class Groups
 {
-    public static SKColor Color(Group g) => g switch
-    {
+    public static SKColor Color(Group g) => g switch {
         Group.Open => new SKColor(0xE8, 0x50, 0x5B),
         Group.Spread => new SKColor(0xF2, 0x8C, 0x28),
         Group.Rounded => new SKColor(0xE0, 0xB0, 0x00),
@@ -37,8 +36,7 @@ internal static class Groups
     };
 
     /// <summary>The group's name as written in the picture notes (Spanish, like everything the game shows).</summary>
-    public static string Name(Group g) => g switch
-    {
+    public static string Name(Group g) => g switch {
         Group.Open => "boca abierta",
         Group.Spread => "labios estirados",
         Group.Rounded => "labios redondos",

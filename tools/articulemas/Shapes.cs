@@ -78,15 +78,13 @@ internal static class Shapes
         return new SKPoint(pivot.X + dx * c - dy * s, pivot.Y + dx * s + dy * c);
     }
 
-    public static SKPaint Fill(SKColor color) => new()
-    {
+    public static SKPaint Fill(SKColor color) => new() {
         Color = color,
         IsAntialias = true,
         Style = SKPaintStyle.Fill,
     };
 
-    public static SKPaint Stroke(SKColor color, float width) => new()
-    {
+    public static SKPaint Stroke(SKColor color, float width) => new() {
         Color = color,
         IsAntialias = true,
         Style = SKPaintStyle.Stroke,

@@ -131,8 +131,7 @@ internal static class Art
         var bmp = NewBitmap(W, H);
         using var c = new SKCanvas(bmp);
         var rect = new SKRect(0, 0, W, H);
-        using var fill = new SKPaint
-        {
+        using var fill = new SKPaint {
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(W, H),
                 [Hex("#ffa24f"), Hex("#ff6f61")], SKShaderTileMode.Clamp),
@@ -171,8 +170,7 @@ internal static class Art
     {
         var bmp = NewBitmap(W, H);
         using var c = new SKCanvas(bmp);
-        using var fill = new SKPaint
-        {
+        using var fill = new SKPaint {
             IsAntialias = true,
             Color = SKColors.White,
             MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 16),
@@ -188,15 +186,13 @@ internal static class Art
         using var c = new SKCanvas(bmp);
         using var rim = new SKPaint { IsAntialias = true, Color = Hex("#8fcf78") };
         c.DrawRoundRect(new SKRect(0, 0, w, h), 70, 70, rim);
-        using var felt = new SKPaint
-        {
+        using var felt = new SKPaint {
             IsAntialias = true,
             Shader = SKShader.CreateRadialGradient(new SKPoint(w / 2f, h / 2f), w * 0.6f,
                 [Hex("#c9efb4"), Hex("#acdf93")], SKShaderTileMode.Clamp),
         };
         c.DrawRoundRect(new SKRect(24, 24, w - 24, h - 24), 52, 52, felt);
-        using var dash = new SKPaint
-        {
+        using var dash = new SKPaint {
             IsAntialias = true,
             Style = SKPaintStyle.Stroke,
             StrokeWidth = 6,
@@ -310,8 +306,7 @@ internal static class RelationsArt
         using var c = new SKCanvas(bmp);
         using var fill = new SKPaint { IsAntialias = true, Color = Hex("#fffdf7") };
         c.DrawRoundRect(new SKRect(0, 0, Art.W, Art.H), Radius, Radius, fill);
-        using var glow = new SKPaint
-        {
+        using var glow = new SKPaint {
             IsAntialias = true,
             Shader = SKShader.CreateRadialGradient(new SKPoint(Art.W / 2f, Art.H / 2f), Art.W * 0.55f,
                 [Hex("#e6f7f3"), Hex("#fffdf7")], SKShaderTileMode.Clamp),
@@ -327,8 +322,7 @@ internal static class RelationsArt
     {
         var bmp = NewBitmap(Art.W, Art.H);
         using var c = new SKCanvas(bmp);
-        using var fill = new SKPaint
-        {
+        using var fill = new SKPaint {
             IsAntialias = true,
             Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(Art.W, Art.H),
                 [Hex("#4cc9a8"), Hex("#2f8fd6")], SKShaderTileMode.Clamp),
@@ -411,8 +405,7 @@ internal static class RelationsTemplates
     ];
 
     /// <summary>What the face of a card of this kind shows, as CardRenderer fields.</summary>
-    private static string Face(Kind kind, string id, float nameSize) => kind.Class switch
-    {
+    private static string Face(Kind kind, string id, float nameSize) => kind.Class switch {
         "ImageCard" => $$"""
                       "picture": "pictures/animals/{{id}}.png",
                       "pictureCentre": [0, 0],

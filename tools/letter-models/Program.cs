@@ -4,8 +4,7 @@ using LetterModels;
 // Extrudes the letters of the Spanish alphabet from the Andika font into OBJ models,
 // reads every file back to check it, and draws a contact sheet of all of them.
 
-var options = new Dictionary<string, string>
-{
+var options = new Dictionary<string, string> {
     ["--font"] = "/usr/share/fonts/truetype/andika/Andika-Bold.ttf",
     ["--out"] = "src/Abecedario/assets/models",
     ["--preview"] = "tools/letter-models/preview.png",
