@@ -37,9 +37,8 @@ internal static class LetterModels
         var parse = new List<double>();
         foreach (var (scene, minus) in new[] { (4, true), (5, false) })
         {
-            var data = Directory.CreateTempSubdirectory("abc-bench-").FullName;
-            using var host = new GameHost(GameSetup.EngineOptionsFor(GameSetup.AssetsRoot, Path.Combine(data, "p.json"),
-                RuntimePlatform.Android, seed: 7), firstScene: scene);
+            using var game = new Abecedario.Testing.TestGame(RuntimePlatform.Android, seed: 7, firstScene: scene);
+            var host = game.Host;
             host.Frames(2);
             var parent = host.Engine.Find("Canvas/ArticulemaContainer")!.FirstChild!.FindChild("Modelo")!;
             var spawner = parent.GetComponent<ReferenceSpawner>()!;
@@ -59,7 +58,6 @@ internal static class LetterModels
                 ObjReader.Parse(text);
                 parse.Add(sw.Elapsed.TotalMilliseconds);
             }
-            Directory.Delete(data, true);
         }
         total.Sort();
         parse.Sort();

@@ -20,9 +20,8 @@ var results = new List<(string name, double medianUs, double p95Us, double bytes
 
 foreach (var (name, scene, setup) in Scenarios())
 {
-    var data = Directory.CreateTempSubdirectory("abc-bench-").FullName;
-    using var host = new GameHost(GameSetup.EngineOptionsFor(GameSetup.AssetsRoot, Path.Combine(data, "p.json"),
-        RuntimePlatform.Android, seed: 7), firstScene: scene);
+    using var game = new Abecedario.Testing.TestGame(RuntimePlatform.Android, seed: 7, firstScene: scene);
+    var host = game.Host;
     setup(host);
     host.Frames(600); // warm-up: first frames, lazy loads, JIT
     const int batches = 30, perBatch = 200;
@@ -39,7 +38,6 @@ foreach (var (name, scene, setup) in Scenarios())
     }
     times.Sort();
     results.Add((name, times[times.Count / 2], times[(int)(times.Count * 0.95)], allocated / (double)(batches * perBatch)));
-    Directory.Delete(data, true);
 }
 
 Console.WriteLine($"{"screen",-28} {"median µs/frame",16} {"p95 µs/frame",14} {"bytes/frame",12}");
