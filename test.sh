@@ -10,6 +10,9 @@ cd "$(dirname "$0")"
 need=()
 command -v Xvfb >/dev/null 2>&1 || need+=(xvfb)
 ls /usr/lib/*/dri/swrast_dri.so >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
+# The locale tests read number formats through the system's ICU (the game itself starts without it).
+icu_missing=0
+ls /usr/lib/*/libicui18n.so.* /usr/lib/libicui18n.so.* 2>/dev/null | grep -q . || icu_missing=1
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 [ -f /usr/share/fonts/truetype/andika/Andika-Bold.ttf ] || need+=(fonts-sil-andika)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
@@ -22,6 +25,17 @@ if [ ${#need[@]} -gt 0 ]; then
   export DEBIAN_FRONTEND=noninteractive
   $sudo apt-get update -qq
   $sudo apt-get install -y -qq "${need[@]}" >/dev/null
+fi
+if [ "$icu_missing" -eq 1 ]; then
+  sudo=""
+  [ "$(id -u)" -eq 0 ] || sudo="sudo"
+  export DEBIAN_FRONTEND=noninteractive
+  $sudo apt-get update -qq
+  icu=$(apt-cache search --names-only '^libicu[0-9]+$' | awk '{print $1}' | sort -V | tail -1)
+  if [ -n "$icu" ]; then
+    echo "Installing $icu ..."
+    $sudo apt-get install -y -qq "$icu" >/dev/null
+  fi
 fi
 
 dotnet test tests/Abecedario.Tests/Abecedario.Tests.csproj "$@"

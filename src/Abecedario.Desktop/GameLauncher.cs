@@ -94,6 +94,7 @@ public static class GameLauncher
         trace?.Mark("main");
         // The fonts are rasterised on worker threads while the window opens.
         var fonts = FontPreload.Start(new[] { "fonts/Andika-Regular.ttf", "fonts/Andika-Bold.ttf" }.Select(f => Path.Combine(GameSetup.AssetsRoot, f)));
+        PlayerLocale.Apply();
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -181,7 +182,7 @@ internal sealed class StartupTrace
 /// "wait SECONDS" (a fixed time), "wait-until PATH ["TEXT"] [SECONDS]" (until the object at PATH is shown, and with
 /// a quoted TEXT until its text holds it; at most SECONDS, 20 by default; the run fails when the time runs out), "click PATH" (press and release at the centre of the
 /// active UI object), "tap PATH" (the same on a 3D object where the main camera shows it; a part "#n" of the path
-/// is the n-th active child), "shot FILE.png", "expect PATH" (fail unless the object is active), "load NAME" (load
+/// is the n-th active child), "shot FILE.png", "expect PATH" (fail unless the object is active), "print PATH" (write the text the object shows), "load NAME" (load
 /// a scene by its name at once, as SceneLoader does, also one that is not in the build list), "frames SECONDS" (wait
 /// that long and print how many frames the window presented meanwhile: "[drive] frames N in S s") and "quit". Seconds
 /// are written with a point ("1.5"). The whole script is checked before the window opens. After the last step the
@@ -199,7 +200,7 @@ public sealed class ScriptDriver
     public const double DefaultUntilSeconds = 20;
 
     private static readonly string[] Verbs =
-        { "wait", "wait-until", "frames", "click", "tap", "shot", "expect", "load", "quit", "xclick", "xtap", "xkey", "key", "clicks", "taps" };
+        { "wait", "wait-until", "frames", "click", "tap", "shot", "expect", "print", "load", "quit", "xclick", "xtap", "xkey", "key", "clicks", "taps" };
 
     private readonly Engine engine;
     private readonly RaylibBackend backend;
@@ -402,6 +403,11 @@ public sealed class ScriptDriver
                     var seen = verb == "clicks" ? engine.Ui.ClickCount : engine.Ui.TapCount;
                     Console.Out.WriteLine(Invariant($"[drive] {verb} so far: {seen}"));
                     if (seen != want) return Fail(Invariant($"{seen} {verb} delivered, {want} expected"));
+                    break;
+                case "print":
+                    var shown = engine.Find(arg);
+                    if (shown is null) return Fail($"no active object at '{arg}'");
+                    Console.Out.WriteLine($"[drive] {arg}: {shown.GetComponent<Text>()?.text ?? shown.GetComponent<Button>()?.label ?? ""}");
                     break;
                 case "expect":
                     if (engine.Find(arg) is null) return Fail($"expected '{arg}' to be shown");

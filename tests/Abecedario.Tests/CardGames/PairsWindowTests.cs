@@ -13,7 +13,7 @@ public class PairsWindowTests
     private const string Board = "Tablero Virtual/Soporte/Tablero";
 
     /// <summary>Where the cards of the first deal of <paramref name="seed"/> lie ("#row/#index" paths), by word.</summary>
-    private static List<(string Id, string Path)> FirstDeal(int seed)
+    internal static List<(string Id, string Path)> FirstDeal(int seed)
     {
         using var game = new TestGame(platform: RuntimePlatform.LinuxPlayer, seed: seed);
         game.Frames(2);
