@@ -10,6 +10,11 @@ if (args.Contains("--rest"))
     Abecedario.Bench.RestAndStartup.Run();
     return;
 }
+if (Array.IndexOf(args, "--tours") is var at and >= 0)
+{
+    Abecedario.Bench.WindowTours.Run(at + 1 < args.Length && int.TryParse(args[at + 1], out var n) ? n : 15);
+    return;
+}
 if (args.Contains("--window"))
 {
     Abecedario.Bench.WindowFrames.Run();

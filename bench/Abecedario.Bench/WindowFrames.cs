@@ -193,12 +193,30 @@ internal sealed class RecordingBackend(RaylibBackend inner) : IBackend, IRendere
     public IRenderer Renderer => this;
     public IAudioDevice Audio => inner.Audio;
     public InputFrame ReadInput() => inner.ReadInput();
-    public TextureHandle? LoadTexture(string path) => inner.LoadTexture(path);
-    public void UnloadTexture(TextureHandle texture) => inner.UnloadTexture(texture);
-    public FontHandle? LoadFont(string path) => inner.LoadFont(path);
-    public void UnloadFont(FontHandle font) => inner.UnloadFont(font);
-    public MeshHandle UploadMesh(MeshData mesh) => inner.UploadMesh(mesh);
-    public void UnloadMesh(MeshHandle mesh) => inner.UnloadMesh(mesh);
+    /// <summary>Device textures, fonts and meshes made and not yet unloaded (the memory tours print them).</summary>
+    public int LiveTextures { get; private set; }
+    public int LiveFonts { get; private set; }
+    public int LiveMeshes { get; private set; }
+
+    public TextureHandle? LoadTexture(string path)
+    {
+        var t = inner.LoadTexture(path);
+        if (t is not null) LiveTextures++;
+        return t;
+    }
+
+    public void UnloadTexture(TextureHandle texture) { LiveTextures--; inner.UnloadTexture(texture); }
+
+    public FontHandle? LoadFont(string path)
+    {
+        var f = inner.LoadFont(path);
+        if (f is not null) LiveFonts++;
+        return f;
+    }
+
+    public void UnloadFont(FontHandle font) { LiveFonts--; inner.UnloadFont(font); }
+    public MeshHandle UploadMesh(MeshData mesh) { LiveMeshes++; return inner.UploadMesh(mesh); }
+    public void UnloadMesh(MeshHandle mesh) { LiveMeshes--; inner.UnloadMesh(mesh); }
     public int ScreenWidth => inner.ScreenWidth;
     public int ScreenHeight => inner.ScreenHeight;
 
