@@ -7,6 +7,7 @@ namespace Abecedario.Tests.Window;
 /// button) and keeps a screenshot of each in test-output/window/tour-SIZE/, at 1280×720 and in a 4:3 and a 21:9
 /// window, for people to look at.
 /// </summary>
+[Collection(WindowRun.Collection)]
 public class ScreenTourTests
 {
     private const string Pairs = "Canvas/ParejasMenu/Panel";
@@ -16,30 +17,30 @@ public class ScreenTourTests
         $"wait 1; shot {shot("main-menu")}; click Canvas/MainMenu/Panel/Creditos; wait 0.5; shot {shot("credits")}; " +
         "click Canvas/Credits/Panel/Volver; wait 0.5; " +
         $"click Canvas/MainMenu/Panel/Juegos; wait 0.5; shot {shot("games-menu")}; " +
-        $"click Canvas/JuegosMenu/Panel/Parejas; wait 2; shot {shot("pairs-menu")}; " +
+        $"click Canvas/JuegosMenu/Panel/Parejas; wait-until Canvas/ParejasMenu/Panel; wait 0.3; shot {shot("pairs-menu")}; " +
         $"click {Pairs}/Dieciocho; wait 1.5; tap Tablero Virtual/Soporte/Tablero/Fila 1/#0; wait 0.4; " +
         $"tap Tablero Virtual/Soporte/Tablero/Fila 3/#5; wait 0.6; shot {shot("pairs-board-18")}; wait 2.6; " +
-        $"click Canvas/ParejasContainer/Container/Volver; wait 2.5; shot {shot("results")}; " +
-        "click Canvas/FinishScene/Panel/Resultados/Salir; wait 2; " +
-        $"click Canvas/MainMenu/Panel/Juegos; wait 0.5; click Canvas/JuegosMenu/Panel/Relaciones; wait 2; shot {shot("relations-menu")}; " +
+        $"click Canvas/ParejasContainer/Container/Volver; wait-until Canvas/FinishScene/Panel; wait 1.5; shot {shot("results")}; " +
+        "click Canvas/FinishScene/Panel/Resultados/Salir; wait-until Canvas/MainMenu/Panel; wait 0.3; " +
+        $"click Canvas/MainMenu/Panel/Juegos; wait 0.5; click Canvas/JuegosMenu/Panel/Relaciones; wait-until Canvas/RelacionesMenu/Panel; wait 0.3; shot {shot("relations-menu")}; " +
         $"click {Relations}/Dieciocho; wait 1.5; tap Tablero Virtual/Soporte/Tablero/Fila 1/#0; wait 0.4; " +
         $"tap Tablero Virtual/Soporte/Tablero/Fila 2/#4; wait 0.6; shot {shot("relations-board-18")}; " +
-        "click Canvas/RelacionesContainer/Container/Volver; wait 2; " +
+        "click Canvas/RelacionesContainer/Container/Volver; wait-until Canvas/MainMenu/Panel; wait 0.3; " +
         // The presentation mode lasts for the run: AR chosen once, the next 18-card boards are in the camera view.
-        $"click Canvas/MainMenu/Panel/Juegos; wait 0.5; click Canvas/JuegosMenu/Panel/Parejas; wait 2; " +
-        $"click {Pairs}/RealidadAumentada; wait 1.5; click Canvas/ParejasContainer/Container/Volver; wait 2; " +
-        $"click Canvas/MainMenu/Panel/Juegos; wait 0.5; click Canvas/JuegosMenu/Panel/Parejas; wait 2; " +
+        $"click Canvas/MainMenu/Panel/Juegos; wait 0.5; click Canvas/JuegosMenu/Panel/Parejas; wait-until Canvas/ParejasMenu/Panel; wait 0.3; " +
+        $"click {Pairs}/RealidadAumentada; wait 1.5; click Canvas/ParejasContainer/Container/Volver; wait-until Canvas/MainMenu/Panel; wait 0.3; " +
+        $"click Canvas/MainMenu/Panel/Juegos; wait 0.5; click Canvas/JuegosMenu/Panel/Parejas; wait-until Canvas/ParejasMenu/Panel; wait 0.3; " +
         $"click {Pairs}/Dieciocho; wait 1.5; tap Tablero AR/Soporte/Tablero/Fila 1/#0; wait 0.6; shot {shot("pairs-ar-18")}; " +
-        "click Canvas/ParejasContainer/Container/Volver; wait 2; " +
-        $"click Canvas/MainMenu/Panel/Juegos; wait 0.5; click Canvas/JuegosMenu/Panel/Relaciones; wait 2; " +
+        "click Canvas/ParejasContainer/Container/Volver; wait-until Canvas/MainMenu/Panel; wait 0.3; " +
+        $"click Canvas/MainMenu/Panel/Juegos; wait 0.5; click Canvas/JuegosMenu/Panel/Relaciones; wait-until Canvas/RelacionesMenu/Panel; wait 0.3; " +
         $"click {Relations}/Dieciocho; wait 1.5; tap Tablero AR/Soporte/Tablero/Fila 1/#0; wait 0.6; shot {shot("relations-ar-18")}; " +
-        "click Canvas/RelacionesContainer/Container/Volver; wait 2; " +
-        $"click Canvas/MainMenu/Panel/Letras; wait 1.5; shot {shot("letters")}; " +
-        $"click Canvas/ArticulemasLetras/Panel/Minusculas; wait 1.5; shot {shot("lower-case-1")}; " +
+        "click Canvas/RelacionesContainer/Container/Volver; wait-until Canvas/MainMenu/Panel; wait 0.3; " +
+        $"click Canvas/MainMenu/Panel/Letras; wait-until Canvas/ArticulemasLetras/Panel; wait 0.3; shot {shot("letters")}; " +
+        $"click Canvas/ArticulemasLetras/Panel/Minusculas; wait-until Canvas/ArticulemasMenu/Panel; wait 0.3; shot {shot("lower-case-1")}; " +
         $"click Canvas/ArticulemasMenu/Panel/Siguiente/Flecha; wait 0.8; shot {shot("lower-case-2")}; " +
-        $"click Canvas/ArticulemasMenu/Panel/Letras/Letra02; wait 2; shot {shot("letter")}; " +
-        "click Canvas/ArticulemaContainer/Container/Volver; wait 0.5; click Canvas/ArticulemasMenu/Panel/Volver; wait 2; " +
-        $"click Canvas/MainMenu/Panel/Letras; wait 1.5; click Canvas/ArticulemasLetras/Panel/Mayusculas; wait 1.5; shot {shot("upper-case-1")}; " +
+        $"click Canvas/ArticulemasMenu/Panel/Letras/Letra02; wait-until Canvas/ArticulemaContainer/Container/ArticulemaContainer/Articulema nn; wait 1.5; shot {shot("letter")}; " +
+        "click Canvas/ArticulemaContainer/Container/Volver; wait 0.5; click Canvas/ArticulemasMenu/Panel/Volver; wait-until Canvas/MainMenu/Panel; wait 0.3; " +
+        $"click Canvas/MainMenu/Panel/Letras; wait-until Canvas/ArticulemasLetras/Panel; wait 0.3; click Canvas/ArticulemasLetras/Panel/Mayusculas; wait-until Canvas/ArticulemasMenu/Panel; wait 0.3; shot {shot("upper-case-1")}; " +
         $"load Loading; wait 0.5; shot {shot("loading")}; quit";
 
     private static readonly string[] Screens =
