@@ -307,6 +307,25 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
         return changed;
     }
 
+    private static readonly GamepadButton[] PadButtons = {
+        GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight, GamepadButton.LeftFaceUp,
+        GamepadButton.LeftFaceDown, GamepadButton.RightFaceDown, GamepadButton.RightFaceRight,
+    };
+
+    /// <summary>How often a rest looks at a connected gamepad.</summary>
+    private const double GamepadPoll = 1.0 / 30.0;
+
+    /// <summary>Whether the gamepad has a button just pressed or its stick pushed past half way (read by the next frame).</summary>
+    private bool GamepadPending()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return false;
+        foreach (var b in PadButtons)
+            if (Raylib.IsGamepadButtonPressed(0, b)) return true;
+        var x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        var y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        return MathF.Max(MathF.Abs(x), MathF.Abs(y)) >= 0.5f;
+    }
+
     private int NextKeyCode() => heldKeys.Count > 0 ? heldKeys.Dequeue() : Raylib.GetKeyPressed();
 
     /// <summary>How often a timed rest looks for input where the window library's own timed wait is not found.</summary>
@@ -321,14 +340,16 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     public double WaitForInput(double seconds)
     {
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (WindowWait.Available)
+        // A gamepad sends no window events, so with one connected the rest looks at it a few times a second.
+        var gamepad = Raylib.IsGamepadAvailable(0);
+        if (WindowWait.Available && !gamepad)
         {
             // Any event ends the rest (the next frame reads it); so does the time. An endless rest wakes once an hour.
             WindowWait.For(Math.Min(seconds, 3600));
             InputPending();
             return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         }
-        if (double.IsPositiveInfinity(seconds))
+        if (double.IsPositiveInfinity(seconds) && !gamepad)
         {
             Raylib.EnableEventWaiting();
             Raylib.PollInputEvents();
@@ -340,9 +361,9 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
         {
             var left = seconds - System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
             if (left <= 0) break;
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, RestPoll)));
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, gamepad ? GamepadPoll : RestPoll)));
             Raylib.PollInputEvents();
-            if (InputPending()) break;
+            if (InputPending() || gamepad && GamepadPending()) break;
         }
         return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
