@@ -2,6 +2,7 @@
 # Makes self-contained builds with the game's files beside them:
 #   artifacts/linux-x64/   (run ./Abecedario; install.sh puts a menu entry and icon in ~/.local)
 #   artifacts/win-x64/     (run Abecedario.exe), when it builds here
+#   artifacts/abecedario_<VERSION>_amd64.deb and artifacts/Abecedario-<VERSION>-instalador.exe (packaging/)
 # ReadyToRun for a quick start; the .NET libraries are trimmed to what the game uses (partial trimming: the game's
 # own assemblies, whose component types scene files name, stay whole), which takes the Linux build from about
 # 88 MB to about 39 MB. bench/Abecedario.Bench publishes the same way for its start-up figures.
@@ -31,3 +32,17 @@ cp "$here/abecedario.png" ~/.local/share/icons/hicolor/256x256/apps/abecedario.p
 echo "Abecedario está en el menú de aplicaciones."
 INSTALL
 chmod +x artifacts/linux-x64/install.sh
+
+# The installable packages, each made by its own script under packaging/.
+if command -v dpkg-deb >/dev/null 2>&1; then
+  packaging/deb.sh artifacts/linux-x64 artifacts
+else
+  echo "Skipped the Debian package: dpkg-deb is missing" >&2
+fi
+if [ ! -f artifacts/win-x64/Abecedario.exe ]; then
+  echo "Skipped the Windows installer: there is no win-x64 build" >&2
+elif ! command -v makensis >/dev/null 2>&1; then
+  echo "Skipped the Windows installer: makensis is missing (Debian package nsis)" >&2
+else
+  packaging/nsis/build.sh artifacts/win-x64 artifacts
+fi

@@ -1,9 +1,11 @@
 #!/usr/bin/env bash
 # Runs every test: the headless tests and the window tests, which open the real game under Xvfb (started by the
-# tests themselves when there is no display). Installs Xvfb, Mesa's software OpenGL and xdotool (real clicks and
-# keys in the window tests) first when they are missing. Then the asset generators in tools/: they build, pass
-# their own tests and stay formatted, and tools/check-assets.sh regenerates the assets and compares them with the
-# checked-in files (it installs nothing; the fonts, espeak-ng and sox it needs are installed here when missing).
+# tests themselves when there is no display). Installs Xvfb, Mesa's software OpenGL, xdotool (real clicks and
+# keys in the window tests), lintian and NSIS first when they are missing. Then the asset generators in tools/: they
+# build, pass their own tests and stay formatted, and tools/check-assets.sh regenerates the assets and compares them
+# with the checked-in files (it installs nothing; the fonts, espeak-ng and sox it needs are installed here when
+# missing). Last, the package checks (packaging/test-packages.sh: the Debian package and, where Wine is installed,
+# the Windows build and installer).
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -18,6 +20,8 @@ command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
 command -v espeak-ng >/dev/null 2>&1 || need+=(espeak-ng)
 command -v sox >/dev/null 2>&1 || need+=(sox)
+command -v lintian >/dev/null 2>&1 || need+=(lintian)
+command -v makensis >/dev/null 2>&1 || need+=(nsis)
 if [ ${#need[@]} -gt 0 ]; then
   echo "Installing ${need[*]} ..."
   sudo=""
@@ -48,3 +52,4 @@ done
 dotnet test tools/letter-models/tests/LetterModels.Tests.csproj --nologo -v quiet
 dotnet format tools/letter-models/tests/LetterModels.Tests.csproj --verify-no-changes
 tools/check-assets.sh
+packaging/test-packages.sh

@@ -1,0 +1,215 @@
+#!/usr/bin/env bash
+# Checks the installable packages the way a family would use them, and says in one line what it cannot check here:
+#  - the Debian package: lintian finds no error; it installs (into a scratch dpkg root, or into this machine with
+#    ABECEDARIO_SYSTEM_INSTALL=1, as CI does), its menu entry, icon and launcher are in place, the installed
+#    launcher reaches the first frame under Xvfb, and removing it leaves none of its files;
+#  - the Windows build under Wine on Xvfb: the published folder reaches the first frame and a scripted run opens
+#    the games menu and a pairs board and ends through "Salir" with exit code 0; then the installer, run silently
+#    (/S), puts the program, a Start-menu entry and an uninstaller in place, the installed copy passes the same
+#    checks, and the silent uninstaller removes all it added and keeps the player's preferences.
+# Usage: packaging/test-packages.sh   (builds the packages with ./publish.sh unless ABECEDARIO_NO_PUBLISH=1)
+# Screenshots of the scripted runs go to test-output/packages/.
+set -euo pipefail
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+cd "$root"
+version="$(tr -d '[:space:]' < VERSION)"
+deb="$root/artifacts/abecedario_${version}_amd64.deb"
+installer="$root/artifacts/Abecedario-$version-instalador.exe"
+shots="$root/test-output/packages"
+mkdir -p "$shots"
+work="$(mktemp -d)"
+failures=0
+xvfb_pid=""
+cleanup() {
+  if [ -n "${WINEPREFIX:-}" ] && command -v wineserver >/dev/null 2>&1; then wineserver -k >/dev/null 2>&1 || true; fi
+  if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+  rm -rf "$work"
+}
+trap cleanup EXIT
+
+say() { echo "[packages] $*"; }
+fail() { echo "[packages] FAIL: $*" >&2; failures=$((failures + 1)); }
+skip() { echo "[packages] SKIP: $*"; }
+
+# A display: the caller's, or an Xvfb server of our own on a free number.
+if [ -z "${DISPLAY:-}" ]; then
+  if ! command -v Xvfb >/dev/null 2>&1; then
+    skip "no display and no Xvfb (Debian package xvfb): the packages are not started"
+  else
+    for n in $(seq $((420 + $$ % 60)) 599); do
+      [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
+      Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
+      xvfb_pid=$!
+      for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+      if [ -e "/tmp/.X11-unix/X$n" ]; then export DISPLAY=":$n"; break; fi
+      kill "$xvfb_pid" 2>/dev/null || true; xvfb_pid=""
+    done
+  fi
+fi
+
+if [ "${ABECEDARIO_NO_PUBLISH:-0}" != 1 ]; then
+  say "building the packages (./publish.sh)"
+  ./publish.sh > "$work/publish.log" 2>&1 || { cat "$work/publish.log" >&2; fail "publish.sh failed"; exit 1; }
+  grep -E "^(Built|Could not|Skipped)" "$work/publish.log" | sed 's/^/[packages] /'
+fi
+
+# Runs the game's first frame; $1 names the copy, the rest is the command.
+first_frame() {
+  local what="$1"; shift
+  local out
+  if out="$(timeout 180 "$@" --measure-startup 2> "$work/stderr")" && grep -q '^startup-ms [0-9]' <<<"$out"; then
+    say "$what reaches the first frame ($(grep -o 'startup-ms [0-9]*' <<<"$out" | tail -1))"
+  else
+    fail "$what did not reach the first frame: $out $(tail -5 "$work/stderr")"
+  fi
+}
+
+# ---------------------------------------------------------------- Debian package
+deb_checks() {
+  if ! command -v dpkg-deb >/dev/null 2>&1 || ! command -v dpkg >/dev/null 2>&1; then
+    skip "no dpkg on this machine: the Debian package is not checked"; return
+  fi
+  [ -f "$deb" ] || { fail "no Debian package at $deb"; return; }
+  if command -v lintian >/dev/null 2>&1; then
+    lintian "$deb" > "$work/lintian" 2>&1 || true
+    if grep -q '^E:' "$work/lintian"; then fail "lintian reports errors:"; grep '^E:' "$work/lintian" >&2
+    else say "lintian: no errors ($(grep -c '^W:' "$work/lintian" || true) warnings)"; fi
+  else
+    skip "no lintian (Debian package lintian): the Debian package is not linted"
+  fi
+
+  local dest=/ sys=0
+  if [ "${ABECEDARIO_SYSTEM_INSTALL:-0}" = 1 ] && [ "$(id -u)" -eq 0 ]; then
+    sys=1
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq "$deb" > "$work/apt.log" 2>&1 \
+      || { cat "$work/apt.log" >&2; fail "apt-get could not install the Debian package"; return; }
+    say "installed into this machine with apt-get (its Depends resolved)"
+  else
+    dest="$work/root"
+    mkdir -p "$dest/var/lib/dpkg/info" "$dest/var/lib/dpkg/updates" "$dest/var/lib/dpkg/triggers"
+    : > "$dest/var/lib/dpkg/status"; : > "$dest/var/lib/dpkg/available"
+    dpkg --root="$dest" --force-depends --force-not-root --log=/dev/null -i "$deb" > "$work/dpkg.log" 2>&1 \
+      || { cat "$work/dpkg.log" >&2; fail "dpkg could not install the Debian package into a scratch root"; return; }
+    say "installed into a scratch root with dpkg --root (Depends not resolved there)"
+  fi
+  local r="${dest%/}"
+  dpkg-deb -c "$deb" | awk '{print $6}' | sed 's|^\./|/|' | grep -v '/$' > "$work/deb-files"
+
+  local desktop="$r/usr/share/applications/abecedario.desktop"
+  if [ -f "$desktop" ] && grep -qx 'Name=Abecedario' "$desktop" && grep -qx 'Exec=abecedario' "$desktop" \
+     && [ -f "$r/usr/share/icons/hicolor/scalable/apps/abecedario.svg" ] \
+     && [ -f "$r/usr/share/icons/hicolor/48x48/apps/abecedario.png" ] && [ -x "$r/usr/bin/abecedario" ]; then
+    say "menu entry \"Abecedario\" with its icon and the launcher abecedario are in place"
+  else
+    fail "the menu entry, its icons or the launcher are missing"
+  fi
+  if command -v desktop-file-validate >/dev/null 2>&1; then
+    desktop-file-validate "$desktop" || fail "the menu entry is not valid"
+  fi
+  if command -v appstreamcli >/dev/null 2>&1; then
+    appstreamcli validate --no-net "$r/usr/share/metainfo/abecedario.metainfo.xml" > "$work/appstream" 2>&1 || true
+    if grep -q '^E:' "$work/appstream"; then fail "the software-centre entry has errors:"; cat "$work/appstream" >&2; fi
+  fi
+
+  if [ -n "${DISPLAY:-}" ]; then
+    if [ "$sys" = 1 ]; then
+      [ "$(command -v abecedario)" = /usr/bin/abecedario ] || fail "abecedario is not on the PATH"
+      first_frame "the installed launcher /usr/bin/abecedario" abecedario
+    else
+      first_frame "the installed launcher usr/bin/abecedario" "$r/usr/bin/abecedario"
+    fi
+  fi
+
+  if [ "$sys" = 1 ]; then dpkg --purge abecedario > "$work/purge.log" 2>&1 || fail "dpkg could not remove the package"
+  else dpkg --root="$dest" --force-not-root --log=/dev/null --purge abecedario > "$work/purge.log" 2>&1 \
+         || fail "dpkg could not remove the package from the scratch root"; fi
+  local left=0
+  while read -r f; do
+    if [ -e "$r$f" ] || [ -L "$r$f" ]; then left=$((left + 1)); echo "  left behind: $f" >&2; fi
+  done < "$work/deb-files"
+  [ -e "$r/usr/lib/abecedario" ] && { left=$((left + 1)); echo "  left behind: /usr/lib/abecedario" >&2; }
+  if [ "$left" -eq 0 ]; then say "removing the package removes all its $(wc -l < "$work/deb-files") files"
+  else fail "$left files of the package stay after removing it"; fi
+}
+
+# ---------------------------------------------------------------- Windows build and installer
+# Runs a scripted game under Wine: the games menu, a pairs board, back (no card turned: straight to the main menu)
+# and "Salir".
+drive_windows() {
+  local what="$1" exe="$2" tag="$3"
+  local script="wait 2; expect Canvas/MainMenu/Panel; shot $tag-main-menu.png; click Canvas/MainMenu/Panel/Juegos; wait 2; \
+expect Canvas/JuegosMenu/Panel; shot $tag-games-menu.png; click Canvas/JuegosMenu/Panel/Parejas; wait 5; \
+expect Canvas/ParejasContainer/Container; expect Tablero Virtual/Soporte/Tablero; shot $tag-pairs-board.png; \
+click Canvas/ParejasContainer/Container/Volver; wait 5; expect Canvas/MainMenu/Panel; click Canvas/MainMenu/Panel/Salir; wait 10"
+  rm -f "$shots/$tag"-*.png
+  local rc=0
+  (cd "$shots" && timeout 300 wine "$exe" --drive "$script" > "$work/drive.out" 2> "$work/drive.err") || rc=$?
+  local small=0
+  for s in main-menu games-menu pairs-board; do
+    [ "$(stat -c %s "$shots/$tag-$s.png" 2>/dev/null || echo 0)" -gt 20000 ] || small=1
+  done
+  if [ "$rc" -eq 0 ] && [ "$small" -eq 0 ] && ! grep -q 'Exception' "$work/drive.err"; then
+    say "$what: games menu, pairs board, \"Salir\" ends it with exit code 0"
+  else
+    fail "$what: the scripted run ended with exit code $rc (screenshots in $shots): $(tail -3 "$work/drive.out") $(grep -v '^ALSA' "$work/drive.err" | tail -5)"
+  fi
+}
+
+windows_checks() {
+  if ! command -v wine >/dev/null 2>&1; then
+    skip "no Wine (Debian package wine64): the Windows build and installer are not run"; return
+  fi
+  if [ -z "${DISPLAY:-}" ]; then skip "no display: the Windows build is not run"; return; fi
+  [ -f "$root/artifacts/win-x64/Abecedario.exe" ] || { fail "no Windows build in artifacts/win-x64"; return; }
+  # A prefix of our own; making it without mscoree and mshtml keeps Wine from offering to install Mono and Gecko.
+  # The game needs mscoree afterwards (Wine's loader hands .NET images to it), and no debugger should wait on a crash.
+  export WINEPREFIX="$work/wine" WINEDEBUG=-all WINEARCH=win64
+  WINEDLLOVERRIDES="mscoree,mshtml=" wineboot --init > "$work/wineboot.log" 2>&1 \
+    || { cat "$work/wineboot.log" >&2; fail "Wine could not make its prefix"; return; }
+  wineserver -w
+  export WINEDLLOVERRIDES="winedbg.exe=d"
+  first_frame "the Windows build under Wine" wine "$root/artifacts/win-x64/Abecedario.exe"
+  drive_windows "the Windows build under Wine" "$root/artifacts/win-x64/Abecedario.exe" wine-folder
+
+  if [ ! -f "$installer" ]; then
+    if command -v makensis >/dev/null 2>&1; then fail "no Windows installer at $installer"
+    else skip "no makensis (Debian package nsis): the Windows installer is not checked"; fi
+    return
+  fi
+  grep -aq 'level="asInvoker"' "$installer" || fail "the installer asks for administrator rights"
+  local users="$WINEPREFIX/drive_c/users/$(id -un)"
+  local dir="$users/AppData/Local/Programs/Abecedario"
+  local link="$users/AppData/Roaming/Microsoft/Windows/Start Menu/Programs/Abecedario.lnk"
+  local prefs="$users/AppData/Roaming/Abecedario/preferences.json"
+  local key='HKCU\Software\Microsoft\Windows\CurrentVersion\Uninstall\Abecedario'
+  wine "$installer" /S > "$work/install.log" 2>&1 || fail "the installer ended with exit code $?"
+  wineserver -w
+  if [ -f "$dir/Abecedario.exe" ] && [ -f "$dir/Desinstalar Abecedario.exe" ] && [ -f "$link" ] \
+     && wine reg query "$key" /v UninstallString > /dev/null 2>&1; then
+    say "the installer put the program, the Start-menu entry and the uninstaller in place"
+  else
+    fail "after the installer: program $( [ -f "$dir/Abecedario.exe" ] && echo found || echo missing), Start-menu entry $( [ -f "$link" ] && echo found || echo missing)"
+  fi
+  first_frame "the installed Windows copy" wine "$dir/Abecedario.exe"
+  drive_windows "the installed Windows copy" "$dir/Abecedario.exe" wine-installed
+
+  mkdir -p "$(dirname "$prefs")"
+  [ -f "$prefs" ] || printf '{}\n' > "$prefs"
+  cp "$prefs" "$work/prefs.before"
+  wine "$dir/Desinstalar Abecedario.exe" /S > "$work/uninstall.log" 2>&1 || fail "the uninstaller ended with exit code $?"
+  wineserver -w
+  local left
+  left="$({ find "$dir" 2>/dev/null || true; } | wc -l)"
+  if [ "$left" -eq 0 ] && [ ! -e "$link" ] && ! wine reg query "$key" > /dev/null 2>&1; then
+    say "the uninstaller removed the program folder, the Start-menu entry and its registry entry"
+  else
+    fail "after the uninstaller: $left files left in the program folder, Start-menu entry $( [ -e "$link" ] && echo still there || echo gone)"
+  fi
+  if cmp -s "$prefs" "$work/prefs.before"; then say "the player's preferences in %APPDATA%\\Abecedario are kept"
+  else fail "the uninstaller removed or changed the player's preferences"; fi
+}
+
+deb_checks
+windows_checks
+if [ "$failures" -gt 0 ]; then echo "[packages] $failures check(s) failed" >&2; exit 1; fi
+say "all package checks passed"
