@@ -203,7 +203,7 @@ windows_checks() {
   if [ "$left" -eq 0 ] && [ ! -e "$link" ] && ! wine reg query "$key" > /dev/null 2>&1; then
     say "the uninstaller removed the program folder, the Start-menu entry and its registry entry"
   else
-    fail "after the uninstaller: $left files left in the program folder, Start-menu entry $( [ -e "$link" ] && echo still there || echo gone)"
+    fail "after the uninstaller: $left entries left in the program folder, Start-menu entry $( [ -e "$link" ] && echo still there || echo gone)"
   fi
   if cmp -s "$prefs" "$work/prefs.before"; then say "the player's preferences in %APPDATA%\\Abecedario are kept"
   else fail "the uninstaller removed or changed the player's preferences"; fi
