@@ -31,19 +31,22 @@ say() { echo "[packages] $*"; }
 fail() { echo "[packages] FAIL: $*" >&2; failures=$((failures + 1)); }
 skip() { echo "[packages] SKIP: $*"; }
 
-# A display: the caller's, or an Xvfb server of our own on a free number.
+# A display: the caller's, or an Xvfb server of our own; Xvfb picks a free number itself (-displayfd) and writes
+# it once it accepts connections.
 if [ -z "${DISPLAY:-}" ]; then
   if ! command -v Xvfb >/dev/null 2>&1; then
     skip "no display and no Xvfb (Debian package xvfb): the packages are not started"
   else
-    for n in $(seq $((420 + $$ % 60)) 599); do
-      [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
-      Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
-      xvfb_pid=$!
-      for _ in $(seq 100); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
-      if [ -e "/tmp/.X11-unix/X$n" ]; then export DISPLAY=":$n"; break; fi
+    Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3> "$work/display" >/dev/null 2>&1 &
+    xvfb_pid=$!
+    for _ in $(seq 150); do [ -s "$work/display" ] && break; sleep 0.1; done
+    if [ -s "$work/display" ] && kill -0 "$xvfb_pid" 2>/dev/null; then
+      export DISPLAY=":$(head -1 "$work/display" | tr -d '[:space:]')"
+      say "Xvfb on $DISPLAY"
+    else
       kill "$xvfb_pid" 2>/dev/null || true; xvfb_pid=""
-    done
+      fail "Xvfb did not start"
+    fi
   fi
 fi
 
