@@ -32,12 +32,13 @@ fail() { echo "[packages] FAIL: $*" >&2; failures=$((failures + 1)); }
 skip() { echo "[packages] SKIP: $*"; }
 
 # A display: the caller's, or an Xvfb server of our own; Xvfb picks a free number itself (-displayfd) and writes
-# it once it accepts connections.
+# it once it accepts connections. -noreset: the launcher's display probe connects and leaves before the window opens,
+# and a server that resets when its last client leaves can refuse the window's connection in that moment.
 if [ -z "${DISPLAY:-}" ]; then
   if ! command -v Xvfb >/dev/null 2>&1; then
     skip "no display and no Xvfb (Debian package xvfb): the packages are not started"
   else
-    Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3> "$work/display" >/dev/null 2>&1 &
+    Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp -noreset 3> "$work/display" >/dev/null 2>&1 &
     xvfb_pid=$!
     for _ in $(seq 150); do [ -s "$work/display" ] && break; sleep 0.1; done
     if [ -s "$work/display" ] && kill -0 "$xvfb_pid" 2>/dev/null; then
