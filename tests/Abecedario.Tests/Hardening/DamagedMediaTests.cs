@@ -11,22 +11,11 @@ namespace Abecedario.Tests.Hardening;
 /// </summary>
 public class DamagedMediaTests : IDisposable
 {
-    private readonly DirectoryInfo assets = Directory.CreateTempSubdirectory("abc-media-");
+    private readonly AssetsCopy assets = new("abc-media-");
 
-    public DamagedMediaTests()
-    {
-        foreach (var d in Directory.GetDirectories(TestGame.AssetsRoot, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(d.Replace(TestGame.AssetsRoot, assets.FullName));
-        foreach (var f in Directory.GetFiles(TestGame.AssetsRoot, "*", SearchOption.AllDirectories))
-            File.Copy(f, f.Replace(TestGame.AssetsRoot, assets.FullName), overwrite: true);
-    }
+    public void Dispose() => assets.Dispose();
 
-    public void Dispose()
-    {
-        try { assets.Delete(true); } catch (IOException) { }
-    }
-
-    private string At(string relative) => Path.Combine(assets.FullName, relative);
+    private string At(string relative) => assets.At(relative);
 
     /// <summary>Ways a font file is damaged, each made from the real file.</summary>
     public static TheoryData<string> FontDamages => new()

@@ -7,22 +7,11 @@ namespace Abecedario.Tests.Hardening;
 /// <summary>Broken or missing game files: each gives a clear log line and the game goes on.</summary>
 public class FaultTests : IDisposable
 {
-    private readonly DirectoryInfo assets = Directory.CreateTempSubdirectory("abc-faults-");
+    private readonly AssetsCopy assets = new("abc-faults-");
 
-    public FaultTests()
-    {
-        foreach (var d in Directory.GetDirectories(TestGame.AssetsRoot, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(d.Replace(TestGame.AssetsRoot, assets.FullName));
-        foreach (var f in Directory.GetFiles(TestGame.AssetsRoot, "*", SearchOption.AllDirectories))
-            File.Copy(f, f.Replace(TestGame.AssetsRoot, assets.FullName), overwrite: true);
-    }
+    public void Dispose() => assets.Dispose();
 
-    public void Dispose()
-    {
-        try { assets.Delete(true); } catch (IOException) { }
-    }
-
-    private string At(string relative) => Path.Combine(assets.FullName, relative);
+    private string At(string relative) => assets.At(relative);
 
     [Theory]
     [InlineData(null)]
