@@ -75,7 +75,8 @@ chmod 0644 "$share/metainfo/abecedario.metainfo.xml" "$share/man/man1/abecedario
 
 # What the build loads at run time: the C and C++ runtimes (the .NET host and runtime; libraylib needs glibc
 # 2.35), OpenGL through GLX and the X11 libraries that raylib's window layer opens, and ALSA for the sound.
-# .NET runs with invariant globalization, so ICU is not needed; nothing of the game uses OpenSSL.
+# .NET runs with invariant globalization, so the game starts without ICU; with it, the launcher shows numbers as
+# the player's locale writes them ("52,49%"), so ICU is recommended. Nothing of the game uses OpenSSL.
 depends="libc6 (>= 2.35), libgcc-s1, libstdc++6, libgl1, libx11-6, libxcursor1, libxext6, libxi6, libxinerama1, \
 libxrandr2, libxrender1, libasound2 | libasound2t64"
 cat > "$pkg/DEBIAN/control" <<CONTROL
@@ -85,7 +86,7 @@ Architecture: amd64
 Maintainer: $maintainer
 Installed-Size: $(du -sk --apparent-size "$pkg/usr" | cut -f1)
 Depends: $depends
-Recommends: libgl1-mesa-dri
+Recommends: libgl1-mesa-dri, libicu76 | libicu74 | libicu72
 Section: education
 Priority: optional
 Description: Spanish alphabet game for children

@@ -165,6 +165,14 @@ windows_checks() {
   fi
   if [ -z "${DISPLAY:-}" ]; then skip "no display: the Windows build is not run"; return; fi
   [ -f "$root/artifacts/win-x64/Abecedario.exe" ] || { fail "no Windows build in artifacts/win-x64"; return; }
+  # Explorer and the taskbar show the icon the program carries: every image of the .ico is in the .exe's resources.
+  if perl -e 'local $/; open my $i, "<:raw", $ARGV[0] or die; my $ico = <$i>; open my $e, "<:raw", $ARGV[1] or die;
+      my $exe = <$e>; my $n = unpack "v", substr($ico, 4, 2);
+      for (0 .. $n - 1) { my ($size, $off) = unpack "VV", substr($ico, 6 + 16 * $_ + 8, 8);
+        exit 1 if index($exe, substr($ico, $off, $size)) < 0 } exit($n ? 0 : 1)' \
+      "$root/packaging/icons/abecedario.ico" "$root/artifacts/win-x64/Abecedario.exe"; then
+    say "the Windows program carries the game's icon"
+  else fail "the Windows program does not carry the game's icon"; fi
   # A prefix of our own; making it without mscoree and mshtml keeps Wine from offering to install Mono and Gecko.
   # The game needs mscoree afterwards (Wine's loader hands .NET images to it), and no debugger should wait on a crash.
   export WINEPREFIX="$work/wine" WINEDEBUG=-all WINEARCH=win64
@@ -188,9 +196,9 @@ windows_checks() {
   local key='HKCU\Software\Microsoft\Windows\CurrentVersion\Uninstall\Abecedario'
   wine "$installer" /S > "$work/install.log" 2>&1 || fail "the installer ended with exit code $?"
   wineserver -w
-  if [ -f "$dir/Abecedario.exe" ] && [ -f "$dir/Desinstalar Abecedario.exe" ] && [ -f "$link" ] \
+  if [ -f "$dir/Abecedario.exe" ] && [ -f "$dir/Desinstalar Abecedario.exe" ] && [ -f "$dir/LICENSE.txt" ] && [ -f "$link" ] \
      && wine reg query "$key" /v UninstallString > /dev/null 2>&1; then
-    say "the installer put the program, the Start-menu entry and the uninstaller in place"
+    say "the installer put the program, its licence, the Start-menu entry and the uninstaller in place"
   else
     fail "after the installer: program $( [ -f "$dir/Abecedario.exe" ] && echo found || echo missing), Start-menu entry $( [ -f "$link" ] && echo found || echo missing)"
   fi

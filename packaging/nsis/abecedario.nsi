@@ -1,5 +1,6 @@
 ; Windows installer of Abecedario, built on Linux with NSIS by packaging/nsis/build.sh, which defines VERSION,
-; SRCDIR (the win-x64 build), ICON, OUTFILE and FILES (the generated lists of what is installed).
+; SRCDIR (the win-x64 build), ICON, LICENSE (the game's licence), OUTFILE and FILES (the generated lists of what
+; is installed).
 ; Installs for the current user only, without administrator rights, into %LOCALAPPDATA%\Programs\Abecedario, with
 ; a Start-menu entry and an entry in the system's list of installed programs. The uninstaller removes exactly
 ; the files it installed and leaves the player's preferences in %APPDATA%\Abecedario.
@@ -53,6 +54,8 @@ Section "Abecedario"
   !include "${FILES}.install.nsh"
   SetOutPath "$INSTDIR"
   File "/oname=abecedario.ico" "${ICON}"
+  ; The game's licence; the font's licence is among the game's files (assets\fonts\OFL.txt).
+  File "/oname=LICENSE.txt" "${LICENSE}"
   WriteUninstaller "$INSTDIR\${UNINSTALLER}"
 
   ; Started from the shortcut, the game runs in its own folder.
@@ -75,6 +78,7 @@ Section "Uninstall"
   Delete "$SMPROGRAMS\Abecedario.lnk"
   !include "${FILES}.uninstall.nsh"
   Delete "$INSTDIR\abecedario.ico"
+  Delete "$INSTDIR\LICENSE.txt"
   Delete "$INSTDIR\${UNINSTALLER}"
   ; Only an empty folder is removed: anything the player put there stays.
   RMDir "$INSTDIR"

@@ -41,5 +41,5 @@ win() { printf '%s' "$1" | sed -e 's|/|\\|g' -e 's|\$|$$|g'; }
 
 installer="$out/Abecedario-$version-instalador.exe"
 makensis -V2 -INPUTCHARSET UTF8 -DVERSION="$version" -DSRCDIR="$build" -DICON="$root/packaging/icons/abecedario.ico" \
-  -DOUTFILE="$installer" -DFILES="$lists" -DSIZE_KB="$(du -sk "$build" | cut -f1)" "$here/abecedario.nsi"
+  -DLICENSE="$root/LICENSE" -DOUTFILE="$installer" -DFILES="$lists" -DSIZE_KB="$(du -sk "$build" | cut -f1)" "$here/abecedario.nsi"
 echo "Built $installer"
