@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Abecedario.Platform;
 
 /// <summary>
-/// Named bool parameters of an object, and one clip driven by one of them: the flip. While the flip parameter is
-/// true the object turns over about its own Y axis (by <see cref="flipAngle"/> degrees, in
+/// Named bool parameters of an object, and one clip driven by one of them: the flip. While the parameter named by
+/// <see cref="flipParameter"/> is true the object turns over about its own Y axis (by <see cref="flipAngle"/> degrees, in
 /// <see cref="flipSeconds"/> of game time) and is lifted toward its parent's +Z at mid-turn; when it turns false
 /// it turns back the same way, with <see cref="flipSound"/> each time. The placement it had when it first ran is the rest pose.
 /// Two small moves add to the flip: while <see cref="Raised"/> is set (the pointer or the keyboard focus is on the
@@ -13,7 +13,11 @@ namespace Abecedario.Platform;
 /// </summary>
 public sealed class Animator : Component
 {
-    [SceneField] public string flipParameter = "Girada";
+    /// <summary>
+    /// The bool parameter that drives the flip. The engine gives none of its own: a file or the game names it (an
+    /// animator left without one flips on the parameter with the empty name, which no file sets).
+    /// </summary>
+    [SceneField] public string flipParameter = "";
     [SceneField] public float flipSeconds = 0.3f;
     [SceneField] public float flipAngle = 180f;
     [SceneField] public float flipLift = 0.35f;

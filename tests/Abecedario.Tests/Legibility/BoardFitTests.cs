@@ -1,4 +1,5 @@
 using System.Numerics;
+using Abecedario.CardGames;
 using Abecedario.Platform;
 using Abecedario.Presentation;
 using Abecedario.Tests.CardGames;

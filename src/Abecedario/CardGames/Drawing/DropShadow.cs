@@ -1,6 +1,7 @@
 using System.Numerics;
+using Abecedario.Platform;
 
-namespace Abecedario.Platform;
+namespace Abecedario.CardGames;
 
 /// <summary>
 /// A soft shadow under a flat object (a card), drawn on the plane just below it: a tinted picture, offset a

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Abecedario.Platform;
 
-namespace Abecedario.Platform;
+namespace Abecedario.CardGames;
 
 /// <summary>
 /// Draws a coloured outline around a flat object (a card): the object's shape, a little larger, just behind each

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Abecedario.Platform;
 
-namespace Abecedario.Platform;
+namespace Abecedario.CardGames;
 
 /// <summary>
 /// Draws a playing card in the 3D pass: a thin card whose back faces the object's +Z and whose face (a frame
