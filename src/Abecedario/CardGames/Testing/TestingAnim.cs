@@ -30,7 +30,7 @@ public sealed class TestingAnim : Component
         if (time < Interval) return;
         Log.Info("Entro en tiempo");
         time = 0;
-        animController?.ChangeAnimationBoolParameter("Girada", value);
+        animController?.ChangeAnimationBoolParameter(AnimationController.FaceUpParameter, value);
         value = !value;
     }
 }
