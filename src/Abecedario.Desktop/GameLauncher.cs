@@ -93,7 +93,7 @@ public static class GameLauncher
         var trace = options.MeasureStartup ? new StartupTrace() : null;
         trace?.Mark("main");
         // The fonts are rasterised on worker threads while the window opens.
-        var fonts = FontPreload.Start(new[] { "fonts/Andika-Regular.ttf", "fonts/Andika-Bold.ttf" }.Select(f => Path.Combine(GameSetup.AssetsRoot, f)));
+        var fonts = FontPreload.Start(GameSetup.Fonts.Select(f => Path.Combine(GameSetup.AssetsRoot, f)));
         PlayerLocale.Apply();
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))

@@ -83,7 +83,14 @@ public sealed class FontAsset
         Path = path;
     }
 
+    /// <summary>The backend's own font, which needs no file: its handle is null, as the renderer takes it.</summary>
+    internal static FontAsset BuiltIn(AssetStore store) => new(store, "") { tried = true };
+
+    /// <summary>The font file under the assets folder; empty for the backend's own font.</summary>
     public string Path { get; }
+
+    /// <summary>True for the backend's own font.</summary>
+    public bool IsBuiltIn => Path.Length == 0;
 
     public FontHandle? Handle
     {
@@ -124,19 +131,29 @@ public sealed class AssetStore : IDisposable
     private readonly Dictionary<string, SoundClip> sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FontAsset> fonts = new(StringComparer.Ordinal);
     private readonly object gate = new();
+    private readonly FontAsset builtInFont;
+    private readonly string? defaultFontPath;
+    private readonly string? boldFontPath;
 
-    internal AssetStore(Engine engine, string root)
+    internal AssetStore(Engine engine, string root, string? defaultFont = null, string? boldFont = null)
     {
         this.engine = engine;
         Root = System.IO.Path.GetFullPath(root);
+        builtInFont = FontAsset.BuiltIn(this);
+        defaultFontPath = string.IsNullOrEmpty(defaultFont) ? null : defaultFont;
+        boldFontPath = string.IsNullOrEmpty(boldFont) ? defaultFontPath : boldFont;
     }
 
     public string Root { get; }
 
-    /// <summary>The font used where an element names none.</summary>
-    public FontAsset DefaultFont => Font("fonts/Andika-Regular.ttf");
+    /// <summary>
+    /// The font used where an element names none: the one the engine's options give, or the backend's own font
+    /// when they give none.
+    /// </summary>
+    public FontAsset DefaultFont => defaultFontPath is null ? builtInFont : Font(defaultFontPath);
 
-    public FontAsset BoldFont => Font("fonts/Andika-Bold.ttf");
+    /// <summary>The bold face the options give; the default font when they give none.</summary>
+    public FontAsset BoldFont => boldFontPath is null ? builtInFont : Font(boldFontPath);
 
     /// <summary>The full path of an asset, or null (with an error line) for a path outside the assets folder.</summary>
     public string? Resolve(string relative)
@@ -254,8 +271,9 @@ public sealed class AssetStore : IDisposable
     }
 
     /// <summary>
-    /// Loads a font; a damaged one is replaced by the other bundled face (which then only lends its handle), or by
-    /// the backend's own font (a null handle) when that one is damaged too. One line says which.
+    /// Loads a font; a damaged one is replaced by the other of the two faces the options give (which then only
+    /// lends its handle), or by the backend's own font (a null handle) when that one is damaged too or there is no
+    /// other. One line says which.
     /// </summary>
     internal FontHandle? LoadFontNow(FontAsset asset, out bool borrowed)
     {
@@ -276,7 +294,7 @@ public sealed class AssetStore : IDisposable
             return h;
         }
         var other = path == DefaultFont.Path ? BoldFont : DefaultFont;
-        var otherFull = other == asset ? null : Resolve(other.Path);
+        var otherFull = other == asset || other.IsBuiltIn ? null : Resolve(other.Path);
         if (otherFull is not null && File.Exists(otherFull) && CheckFont(otherFull) is null && other.Handle is { } stand)
         {
             Log.Error($"Font '{path}' is damaged ({problem}): '{other.Path}' is used instead.");

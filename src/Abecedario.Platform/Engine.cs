@@ -35,7 +35,7 @@ public sealed class Engine : IDisposable
         drawer = new FrameDrawer(this, world, lifecycle);
         Random = new Random(options.Seed ?? Environment.TickCount);
         Routines = new RoutineRunner(this);
-        Assets = new AssetStore(this, options.AssetsRoot);
+        Assets = new AssetStore(this, options.AssetsRoot, options.DefaultFont, options.BoldFont);
         Types = new TypeRegistry(options.ComponentAssemblies);
         Scenes = new SceneManager(this);
         Preferences = new Preferences(options.PreferencesFile);
@@ -371,6 +371,15 @@ public sealed class EngineOptions
 
     /// <summary>Seed of the random source; null seeds from the clock.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>
+    /// The font file (a path under the assets folder) that texts use where they name none, from the start on, the
+    /// start-failure screen included; null uses the backend's own font.
+    /// </summary>
+    public string? DefaultFont { get; init; }
+
+    /// <summary>The bold face (a path under the assets folder); null uses <see cref="DefaultFont"/>.</summary>
+    public string? BoldFont { get; init; }
 
     /// <summary>Assemblies whose component and data-asset types scene files may name.</summary>
     public IReadOnlyList<System.Reflection.Assembly> ComponentAssemblies { get; init; } = Array.Empty<System.Reflection.Assembly>();

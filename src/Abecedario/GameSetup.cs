@@ -12,9 +12,19 @@ public static class GameSetup
             PreferencesFile = preferencesFile,
             Platform = platform,
             Seed = seed,
+            DefaultFont = RegularFont,
+            BoldFont = GameSetup.BoldFont,
             ComponentAssemblies = new[] { typeof(GameSetup).Assembly },
             BackgroundLoading = background,
         };
 
     public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The game's faces, under the assets folder: Andika, a typeface made for beginning readers.</summary>
+    public const string RegularFont = "fonts/Andika-Regular.ttf";
+
+    public const string BoldFont = "fonts/Andika-Bold.ttf";
+
+    /// <summary>Both faces, for a backend that prepares them ahead.</summary>
+    public static IReadOnlyList<string> Fonts => new[] { RegularFont, BoldFont };
 }

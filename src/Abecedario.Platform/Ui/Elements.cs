@@ -37,7 +37,7 @@ public sealed class Image : UiElement
 
 public enum TextAlign { Left, Center, Right }
 
-/// <summary>A text, drawn in the Andika font, wrapped to its rectangle's width and centred vertically.</summary>
+/// <summary>A text, drawn in its font or the engine's default (or bold) one, wrapped to its rectangle's width and centred vertically.</summary>
 public sealed class Text : UiElement
 {
     [SceneField(Name = "text", Setter = nameof(text))] private string content = "";

@@ -89,6 +89,31 @@ public class DamagedMediaTests : IDisposable
         Assert.Equal(0, game.Engine.ExceptionCount);
     }
 
+    /// <summary>
+    /// The faces come from the engine's options. With none the backend's own font is used; with only a regular
+    /// face it is the bold one too. A damaged font that a file names then borrows what there is, with one line.
+    /// </summary>
+    [Theory]
+    [InlineData(null, "the built-in font is used instead")]
+    [InlineData("fonts/Andika-Regular.ttf", "'fonts/Andika-Regular.ttf' is used instead")]
+    public void The_faces_are_the_ones_the_options_give_and_a_damaged_named_font_borrows_from_them(string? regular, string standIn)
+    {
+        File.WriteAllBytes(At("fonts/Andika-Bold.ttf"), Damage(File.ReadAllBytes(At("fonts/Andika-Bold.ttf")), "random bytes"));
+        Log.Console = false;
+        using var log = Log.Record();
+        using var engine = new Engine(new HeadlessBackend(), new EngineOptions { AssetsRoot = assets.FullName, DefaultFont = regular });
+        var store = engine.Assets;
+        Assert.Same(store.DefaultFont, store.BoldFont);
+        Assert.Equal(regular is null, store.DefaultFont.IsBuiltIn);
+        Assert.Equal(regular is null, store.DefaultFont.Handle is null);
+        Assert.Empty(log.Errors);
+        var named = store.Font("fonts/Andika-Bold.ttf");
+        Assert.Same(store.DefaultFont.Handle, named.Handle);
+        var line = Assert.Single(log.Errors);
+        Assert.Contains("Font 'fonts/Andika-Bold.ttf' is damaged", line);
+        Assert.EndsWith(standIn + ".", line);
+    }
+
     /// <summary>Ways a WAV file lies about itself.</summary>
     public static TheoryData<string, string> WaveDamages => new()
     {
