@@ -123,7 +123,7 @@ public sealed class Text : UiElement
 }
 
 /// <summary>
-/// A pressable button: a rounded, shadowed shape that lightens under the pointer and sinks when pressed.
+/// A pressable button: a rounded, shadowed shape that changes shade under the pointer and sinks when pressed.
 /// A click calls every bound handler in order.
 /// </summary>
 public sealed class Button : UiElement
@@ -163,12 +163,27 @@ public sealed class Button : UiElement
         }
     }
 
+    /// <summary>
+    /// The face's colour: greyed when the button takes no clicks. Under the pointer, and more when pressed, the face
+    /// moves away from the label's brightness (darker under a light label, lighter under a dark one), so the label
+    /// stands out at least as well as at rest.
+    /// </summary>
+    public Color FaceColor(bool over, bool down)
+    {
+        if (!interactable) return color.Lerp(new Color(200, 200, 200), 0.6f);
+        if (!over && !down) return color;
+        static float Brightness(Color c) => 0.2126f * c.R * c.R + 0.7152f * c.G * c.G + 0.0722f * c.B * c.B;
+        return Brightness(labelColor) >= Brightness(color)
+            ? color.Shade(down ? 0.8f : 0.9f)
+            : color.Shade(down ? 1.2f : 1.1f);
+    }
+
     public override void Draw(IRenderer r, RectF rect, float scale)
     {
         var input = Input;
         var over = rect.Contains(input.PointerPosition.X, input.PointerPosition.Y);
         var down = over && input.PointerHeld && interactable;
-        var c = !interactable ? color.Lerp(new Color(200, 200, 200), 0.6f) : down ? color.Shade(0.85f) : over ? color.Shade(1.12f) : color;
+        var c = FaceColor(over, down);
         var rad = radius * scale;
         var sink = (down ? 3f : 0f) * scale;
         if (shadow) r.DrawRect(new RectF(rect.X, rect.Y + 6 * scale, rect.W, rect.H), color.Shade(0.6f).WithAlpha(150), rad);

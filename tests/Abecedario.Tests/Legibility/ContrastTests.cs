@@ -28,6 +28,33 @@ public class ContrastTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void No_button_label_loses_contrast_under_the_pointer_or_when_pressed()
+    {
+        var labelled = new List<Button>();
+        var worse = new List<string>();
+        foreach (var scene in SceneNames)
+        {
+            using var game = new TestGame(firstScene: -1);
+            game.Engine.Scenes.LoadScene(scene);
+            game.Frames(1);
+            var buttons = new List<Button>();
+            foreach (var root in game.Engine.Roots) root.GetComponentsInChildren(buttons, includeInactive: true);
+            foreach (var b in buttons.Where(b => b.label.Length > 0 && b.interactable))
+            {
+                labelled.Add(b);
+                var rest = TextContrast.Ratio(b.labelColor, b.FaceColor(over: false, down: false));
+                foreach (var (over, down) in new[] { (true, false), (true, true) })
+                {
+                    var ratio = TextContrast.Ratio(b.labelColor, b.FaceColor(over, down));
+                    if (ratio < rest) worse.Add($"{scene}: {b.GameObject.Path} \"{b.label}\" over={over} down={down}: {ratio:F2}:1, {rest:F2}:1 at rest");
+                }
+            }
+        }
+        Assert.True(labelled.Count >= 20, $"only {labelled.Count} labelled buttons found");
+        Assert.True(worse.Count == 0, string.Join("\n", worse));
+    }
+
+    [Fact]
     public void Every_back_button_of_every_scene_looks_the_same()
     {
         var looks = new List<string>();
