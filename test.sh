@@ -3,9 +3,10 @@
 # tests themselves when there is no display). Installs Xvfb, Mesa's software OpenGL, xdotool (real clicks and
 # keys in the window tests), lintian and NSIS first when they are missing. Then the asset generators in tools/: they
 # build, pass their own tests and stay formatted, and tools/check-assets.sh regenerates the assets and compares them
-# with the checked-in files (it installs nothing; the fonts, espeak-ng and sox it needs are installed here when
-# missing). Last, the package checks (packaging/test-packages.sh: the Debian package and, where Wine is installed,
-# the Windows build and installer).
+# with the checked-in files (it installs no system package; the fonts, espeak-ng and sox it needs are installed here
+# when missing, and Node.js with npm, for the pictures' npm sources, where the machine has no Node.js at all), then
+# tools/check-assets-test.sh checks that comparison itself. Last, the package checks (packaging/test-packages.sh: the
+# Debian package and, where Wine is installed, the Windows build and installer).
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -30,6 +31,16 @@ if [ ${#need[@]} -gt 0 ]; then
   $sudo apt-get update -qq
   $sudo apt-get install -y -qq "${need[@]}" >/dev/null
 fi
+# The pictures generator fetches its sources with npm. A machine that has a Node.js of its own (which may bring its
+# own npm) is left as it is; without npm the asset check skips the pictures with a line, so this is not fatal.
+if ! command -v node >/dev/null 2>&1; then
+  echo "Installing nodejs npm ..."
+  sudo=""
+  [ "$(id -u)" -eq 0 ] || sudo="sudo"
+  export DEBIAN_FRONTEND=noninteractive
+  { $sudo apt-get update -qq && $sudo apt-get install -y -qq nodejs npm >/dev/null; } ||
+    echo "Could not install nodejs and npm: the asset check will skip the pictures"
+fi
 if [ "$icu_missing" -eq 1 ]; then
   sudo=""
   [ "$(id -u)" -eq 0 ] || sudo="sudo"
@@ -52,4 +63,5 @@ done
 dotnet test tools/letter-models/tests/LetterModels.Tests.csproj --nologo -v quiet
 dotnet format tools/letter-models/tests/LetterModels.Tests.csproj --verify-no-changes
 tools/check-assets.sh
+tools/check-assets-test.sh
 packaging/test-packages.sh
