@@ -55,10 +55,14 @@ expect "a removed icon size fails" non-zero "FAIL icon: regenerated files differ
 (cd "$repo" && git reset -q --hard HEAD~1)
 
 # No package registry: an empty npm cache and a registry address where nothing listens.
-mkdir -p "$work/npm-cache"
-expect "pictures without the registry are skipped" 0 "skipped pictures: its sources could not be fetched" \
-    env npm_config_registry=http://127.0.0.1:9/ npm_config_cache="$work/npm-cache" npm_config_fetch_retries=0 \
-    tools/check-assets.sh pictures
+if command -v node >/dev/null && command -v npm >/dev/null; then
+    mkdir -p "$work/npm-cache"
+    expect "pictures without the registry are skipped" 0 "skipped pictures: its sources could not be fetched" \
+        env npm_config_registry=http://127.0.0.1:9/ npm_config_cache="$work/npm-cache" npm_config_fetch_retries=0 \
+        tools/check-assets.sh pictures
+else
+    echo "check-assets-test: skipped pictures without the registry: this machine has no npm"
+fi
 
 # No npm: every command on PATH but node, npm and npx.
 mkdir -p "$work/bin"
