@@ -101,11 +101,16 @@ public static class GameLauncher
             Console.Error.WriteLine("Abecedario necesita una pantalla: no hay ninguna (DISPLAY no está definido).");
             return 2;
         }
+        // The quick look at the display; its connection stays open until the window is up. What it cannot see
+        // (an OpenGL 3.3 context) the window's set-up reports, with the same kind of line and exit code.
+        static void Refuse(string missing) => Console.Error.WriteLine($"Abecedario necesita una pantalla: {missing}.");
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(display) && DisplayProbe.Check(display) is { } missing)
+        string? missing = null;
+        using var held = OperatingSystem.IsLinux() && !string.IsNullOrEmpty(display) ? DisplayProbe.Open(display, out missing) : null;
+        if (missing is not null)
         {
-            Console.Error.WriteLine($"Abecedario necesita una pantalla: {missing}.");
-            return 2;
+            Refuse(missing);
+            return WindowFailure.ExitCode;
         }
         if (!Directory.Exists(GameSetup.AssetsRoot))
         {
@@ -114,7 +119,8 @@ public static class GameLauncher
         }
         var prefs = options.DataDir is null ? Preferences.DefaultFile() : Path.Combine(options.DataDir, "preferences.json");
         trace?.Mark("display probe");
-        using var backend = new RaylibBackend("Abecedario", options.Width, options.Height, fonts: fonts);
+        using var backend = new RaylibBackend("Abecedario", options.Width, options.Height, fonts: fonts, windowRefused: Refuse);
+        held?.Dispose();
         trace?.Mark("window and audio");
         using var engine = new Engine(backend, GameSetup.EngineOptionsFor(GameSetup.AssetsRoot, prefs, options.Platform, options.Seed, background: true));
         trace?.Mark("engine");

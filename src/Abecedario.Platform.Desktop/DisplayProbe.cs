@@ -3,10 +3,14 @@ using System.Runtime.InteropServices;
 namespace Abecedario.Platform.Desktop;
 
 /// <summary>
-/// Checks, before the window is made, that the X display can be opened and gives the OpenGL the window needs
-/// (GLX with a 3.3 core context, as the backend asks for). The window library does not fail cleanly when either is
-/// missing: it warns and then crashes inside the window set-up. The probe opens its own connection, asks for such a
-/// context without drawing anything and closes it again, in a few milliseconds.
+/// Checks the X display before the window is made. The window library does not fail cleanly when the display
+/// cannot carry the window: it reports an error and then crashes inside the window set-up.
+/// <see cref="Open"/> is the quick check the game starts with: the display opens and offers GLX, and the OpenGL
+/// library is there. It keeps its connection open until the window is up, so that an X server which resets when
+/// its last client leaves (Xvfb without -noreset) never does so between the check and the window. Whether the
+/// display gives an OpenGL 3.3 context is then learnt from the window's own set-up (<see cref="WindowFailure"/>):
+/// making a throwaway context here would load the OpenGL driver a second time.
+/// <see cref="Check"/> does the whole check, the context included, with a connection of its own.
 /// </summary>
 public static unsafe class DisplayProbe
 {
@@ -16,7 +20,64 @@ public static unsafe class DisplayProbe
 
     private static int xErrors;
 
-    /// <summary>Null when a window can be made on <paramref name="display"/>; else what is missing, in Spanish.</summary>
+    /// <summary>An open connection to the display, held until it is disposed (once the window is up).</summary>
+    public sealed class Connection : IDisposable
+    {
+        private readonly IntPtr x11;
+        private IntPtr display;
+
+        internal Connection(IntPtr x11, IntPtr display)
+        {
+            this.x11 = x11;
+            this.display = display;
+        }
+
+        public void Dispose()
+        {
+            if (display == IntPtr.Zero) return;
+            ((delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay"))(display);
+            display = IntPtr.Zero;
+        }
+    }
+
+    /// <summary>
+    /// The quick check: opens <paramref name="display"/>, asks it for the GLX extension (by name, without loading
+    /// the OpenGL driver) and looks for the OpenGL library. Gives the open connection, or null with what is missing,
+    /// in Spanish. Not on Linux: an empty connection.
+    /// </summary>
+    public static Connection? Open(string display, out string? missing)
+    {
+        missing = null;
+        if (!OperatingSystem.IsLinux()) return new Connection(IntPtr.Zero, IntPtr.Zero);
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            missing = "falta la biblioteca de X11 (libX11.so.6)";
+            return null;
+        }
+        var openDisplay = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var closeDisplay = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        var queryExtension = (delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
+        var dpy = openDisplay(null);
+        if (dpy == IntPtr.Zero)
+        {
+            missing = $"no se puede abrir la pantalla '{display}'";
+            return null;
+        }
+        int opcode, eventBase, errorBase;
+        var glx = 0;
+        fixed (byte* name = "GLX\0"u8) glx = queryExtension(dpy, name, &opcode, &eventBase, &errorBase);
+        if (glx == 0) missing = $"la pantalla '{display}' no ofrece OpenGL (falta la extensión GLX)";
+        else if (!NativeLibrary.TryLoad("libGL.so.1", out _) && !NativeLibrary.TryLoad("libGL.so", out _))
+            missing = "falta la biblioteca de OpenGL (libGL.so.1)";
+        if (missing is null) return new Connection(x11, dpy);
+        closeDisplay(dpy);
+        return null;
+    }
+
+    /// <summary>
+    /// The whole check, with a connection of its own that it closes again: null when a window can be made on
+    /// <paramref name="display"/> (an OpenGL 3.3 core context included); else what is missing, in Spanish.
+    /// </summary>
     public static string? Check(string display)
     {
         if (!OperatingSystem.IsLinux()) return null;

@@ -30,14 +30,18 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     /// <summary>
     /// Opens the window; <paramref name="paced"/> false turns off vertical sync and the 60 fps cap (benchmarks).
     /// <paramref name="fonts"/> are fonts being prepared meanwhile, taken when the game loads them.
+    /// When the display cannot carry the window, what is missing (in Spanish) goes to <paramref name="windowRefused"/>
+    /// (by default to standard error) and the process ends with exit code 2 (see <see cref="WindowFailure"/>).
     /// </summary>
-    public RaylibBackend(string title, int width, int height, bool paced = true, FontPreload? fonts = null)
+    public RaylibBackend(string title, int width, int height, bool paced = true, FontPreload? fonts = null, Action<string>? windowRefused = null)
     {
         preload = fonts;
         var start = Stopwatch.GetTimestamp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (paced ? ConfigFlags.VSyncHint : 0));
-        Raylib.InitWindow(width, height, title);
+        WindowFailure.Watch(windowRefused);
+        try { Raylib.InitWindow(width, height, title); }
+        finally { WindowFailure.Stop(); }
         Raylib.SetWindowMinSize(480, 270);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(paced ? 60 : 0);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Abecedario.Desktop;
+using Abecedario.Platform.Desktop;
 using Xunit;
 
 namespace Abecedario.Tests.Window;
@@ -36,12 +37,16 @@ public class StartRefusalTests : IDisposable
         throw new InvalidOperationException("Xvfb could not be started.");
     }
 
-    /// <summary>A display set to a server that is not there, one without GLX, and one whose OpenGL is too old.</summary>
+    /// <summary>
+    /// A display set to a server that is not there, one without GLX, one whose OpenGL is too old, and only a
+    /// Wayland display named, which the window library (X11 only) cannot use.
+    /// </summary>
     public static TheoryData<string, string> Displays => new()
     {
         { "nobody", "no se puede abrir la pantalla" },
         { "no GLX", "falta la extensión GLX" },
         { "OpenGL 2.1", "no ofrece OpenGL 3.3" },
+        { "Wayland only", "no se puede abrir ninguna pantalla" },
     };
 
     [Theory]
@@ -62,6 +67,10 @@ public class StartRefusalTests : IDisposable
                 psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
                 psi.Environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
                 break;
+            case "Wayland only":
+                psi.Environment.Remove("DISPLAY");
+                psi.Environment["WAYLAND_DISPLAY"] = "abc-no-such-wayland-" + Environment.ProcessId;
+                break;
         }
         using var p = Process.Start(psi)!;
         var stderrRead = p.StandardError.ReadToEndAsync();
@@ -77,6 +86,31 @@ public class StartRefusalTests : IDisposable
         Assert.Contains(says, line);
     }
 
+    /// <summary>
+    /// An X server that ends when its last client leaves (as one without -noreset resets then): the look at the
+    /// display before the window must keep its connection until the window's own is open, or the window finds no
+    /// server. Nothing else may connect to this server before the game.
+    /// </summary>
+    [Fact]
+    public async Task The_window_opens_on_an_X_server_that_ends_when_its_last_client_leaves()
+    {
+        var display = Xvfb("-terminate");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Abecedario.dll"), "--data-dir", Directory.CreateTempSubdirectory("abc-display-").FullName,
+                     "--drive", "wait-until Canvas/MainMenu/Panel/Letras; quit" })
+            psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var stderrRead = p.StandardError.ReadToEndAsync();
+        var stdoutRead = p.StandardOutput.ReadToEndAsync();
+        using (var guard = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
+            try { await p.WaitForExitAsync(guard.Token); }
+            catch (OperationCanceledException) { p.Kill(true); }
+        var (stdout, stderr) = (await stdoutRead, await stderrRead);
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{stdout}\n{stderr}");
+        Assert.Contains("[drive] quit", stdout);
+    }
+
     [Theory]
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", "   ")]
@@ -88,4 +122,38 @@ public class StartRefusalTests : IDisposable
         Assert.Equal(GameLauncher.Usage, error.ToString().Trim());
         Assert.Equal(64, GameLauncher.Run(args));
     }
+}
+
+/// <summary>Which lines of raylib's log, while the window opens, mean that the display cannot carry the window.</summary>
+public class WindowFailureTests
+{
+    public static TheoryData<string, string?> Lines => new()
+    {
+        { "GLFW: Error: 65550 Description: X11: Failed to open display :7", "no se puede abrir la pantalla ':7'" },
+        { "GLFW: Error: 65542 Description: GLX: GLX extension not found", "la pantalla ':7' no ofrece OpenGL (falta la extensión GLX)" },
+        { "GLFW: Error: 65542 Description: GLX: Failed to load GLX", "falta la biblioteca de OpenGL (libGL.so.1)" },
+        { "GLFW: Error: 65542 Description: GLX: GLX version 1.3 is required", "la pantalla ':7' no ofrece OpenGL" },
+        { "GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", "la pantalla ':7' no ofrece OpenGL 3.3" },
+        { "GLFW: Error: 65545 Description: GLX: Failed to find a suitable GLXFBConfig", "la pantalla ':7' no ofrece ningún formato de OpenGL para ventanas" },
+        { "GLFW: Error: 65544 Description: X11: Failed to create window", "no se puede abrir la ventana en la pantalla ':7'" },
+        { "GLFW: Error: 65544 Description: GLX: Failed to make context current", "no se puede abrir la ventana en la pantalla ':7'" },
+        { "GLFW: Failed to initialize GLFW", "no se puede abrir la ventana en la pantalla ':7'" },
+        { "GLFW: Failed to initialize Window", "no se puede abrir la ventana en la pantalla ':7'" },
+        // Lines that do not stop the window.
+        { "GLFW: Error: 65548 Description: Wayland: The platform does not support setting the window position", null },
+        { "GLFW: Error: 65544 Description: X11: Failed to read clipboard", null },
+        { "GLFW: Failed to get monitor", null },
+        { "TEXTURE: Failed to load texture", null },
+        { "GLFW: Error: x Description: GLX: GLX extension not found", null },
+        { "", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void A_window_library_error_that_stops_the_window_gives_its_spanish_reason(string line, string? reason) =>
+        Assert.Equal(reason, WindowFailure.Reason(line, ":7"));
+
+    [Fact]
+    public void Without_a_display_name_the_reason_names_none() =>
+        Assert.Equal("no se puede abrir ninguna pantalla", WindowFailure.Reason("GLFW: Error: 65550 Description: X11: The DISPLAY environment variable is missing", null));
 }
