@@ -119,11 +119,9 @@ public static class GameLauncher
         }
         var prefs = options.DataDir is null ? Preferences.DefaultFile() : Path.Combine(options.DataDir, "preferences.json");
         trace?.Mark("display probe");
-        using var backend = new RaylibBackend("Abecedario", options.Width, options.Height, fonts: fonts, windowRefused: Refuse);
-        held?.Dispose();
-        trace?.Mark("window and audio");
-        using var engine = new Engine(backend, GameSetup.EngineOptionsFor(GameSetup.AssetsRoot, prefs, options.Platform, options.Seed, background: true));
-        trace?.Mark("engine");
+        using var backend = RaylibBackend.WithoutWindow("Abecedario", options.Width, options.Height, fonts: fonts, windowRefused: Refuse);
+        using var engine = OpenWindowAndEngine(backend, held,
+            () => GameSetup.EngineOptionsFor(GameSetup.AssetsRoot, prefs, options.Platform, options.Seed, background: true), trace);
         var driver = options.Drive is null ? null : new ScriptDriver(engine, backend, options.Drive);
         engine.Scenes.LoadFirst(0);
         trace?.Mark("first scene");
@@ -136,13 +134,15 @@ public static class GameLauncher
             last = now;
             driver?.BeforeFrame();
             engine.Tick(dt);
+            if (engine.Clock.Frame == 1) backend.DropPreparedPictures();
             if (trace is not null)
             {
                 // The first frame of the main menu has been presented: report the time since the process started.
                 trace.Mark("first frame");
                 Console.Error.WriteLine(trace.Report() + string.Create(CultureInfo.InvariantCulture,
                     $"; of which window {backend.WindowTime.TotalMilliseconds:0}, audio {backend.AudioTime.TotalMilliseconds:0}, " +
-                    $"pictures {backend.TextureTime.TotalMilliseconds:0}, fonts {backend.FontTime.TotalMilliseconds:0}"));
+                    $"pictures {backend.TextureTime.TotalMilliseconds:0}, fonts {backend.FontTime.TotalMilliseconds:0}; " +
+                    $"meanwhile on a worker: engine {trace.EngineMade.TotalMilliseconds:0}, first scene read {trace.SceneStarted.TotalMilliseconds:0}"));
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup-ms {trace.Last:0}"));
                 return 0;
             }
@@ -158,11 +158,45 @@ public static class GameLauncher
         }
         return 0;
     }
+
+    /// <summary>
+    /// Opens the window on this thread while a worker makes the engine and starts reading the first scene (neither
+    /// needs the window); then gives the engine, current on this thread. Console lines wait until the window is up,
+    /// so that a display that cannot carry it ends the game with its one line.
+    /// </summary>
+    private static Engine OpenWindowAndEngine(RaylibBackend backend, IDisposable? held, Func<EngineOptions> options, StartupTrace? trace)
+    {
+        using var console = Log.HoldConsole();
+        var made = Task.Run(() =>
+        {
+            var start = Stopwatch.GetTimestamp();
+            var e = new Engine(backend, options());
+            var engineMade = Stopwatch.GetTimestamp();
+            e.Scenes.PrepareFirst(0);
+            backend.PreparePictures(e.Assets.PicturesNotLoaded());
+            if (trace is not null)
+            {
+                trace.EngineMade = Stopwatch.GetElapsedTime(start, engineMade);
+                trace.SceneStarted = Stopwatch.GetElapsedTime(engineMade);
+            }
+            return e;
+        });
+        backend.OpenWindow();
+        held?.Dispose();
+        trace?.Mark("window and audio");
+        var engine = made.GetAwaiter().GetResult();
+        engine.MakeCurrent();
+        trace?.Mark("engine");
+        return engine;
+    }
 }
 
 /// <summary>Milestones of the start-up, in milliseconds since the process started (for --measure-startup).</summary>
 internal sealed class StartupTrace
 {
+    /// <summary>How long the worker took to make the engine, and then to start reading the first scene.</summary>
+    public TimeSpan EngineMade, SceneStarted;
+
     private readonly DateTime started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
     private readonly List<(string name, double ms)> marks = new();
 

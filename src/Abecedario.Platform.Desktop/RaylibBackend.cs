@@ -22,10 +22,17 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     private readonly List<int> chars = new();
     private Key stickDirection;
     private readonly FontPreload? preload;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Raylib_cs.Image?>> preparedPictures = new(StringComparer.Ordinal);
     private readonly Queue<int> heldKeys = new();
     private readonly Queue<int> heldChars = new();
     private bool wasFocused = true;
     private bool wasMinimized;
+
+    private readonly string title;
+    private readonly int width, height;
+    private readonly bool paced;
+    private readonly Action<string>? windowRefused;
+    private IAudioDevice? audio;
 
     /// <summary>
     /// Opens the window; <paramref name="paced"/> false turns off vertical sync and the 60 fps cap (benchmarks).
@@ -34,8 +41,31 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     /// (by default to standard error) and the process ends with exit code 2 (see <see cref="WindowFailure"/>).
     /// </summary>
     public RaylibBackend(string title, int width, int height, bool paced = true, FontPreload? fonts = null, Action<string>? windowRefused = null)
+        : this(title, width, height, paced, fonts, windowRefused, open: true) { }
+
+    private RaylibBackend(string title, int width, int height, bool paced, FontPreload? fonts, Action<string>? windowRefused, bool open)
     {
+        this.title = title;
+        this.width = width;
+        this.height = height;
+        this.paced = paced;
+        this.windowRefused = windowRefused;
         preload = fonts;
+        if (open) OpenWindow();
+    }
+
+    /// <summary>
+    /// The backend as the constructor makes it, but without its window yet: an engine can be made with it (and
+    /// read its first scene) on another thread while <see cref="OpenWindow"/> opens the window. Nothing may draw,
+    /// read input or use the audio device before that.
+    /// </summary>
+    public static RaylibBackend WithoutWindow(string title, int width, int height, bool paced = true, FontPreload? fonts = null,
+        Action<string>? windowRefused = null) => new(title, width, height, paced, fonts, windowRefused, open: false);
+
+    /// <summary>Opens the window, then the audio device; on the thread that will draw, once.</summary>
+    public void OpenWindow()
+    {
+        if (audio is not null) throw new InvalidOperationException("The window is open already.");
         var start = Stopwatch.GetTimestamp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (paced ? ConfigFlags.VSyncHint : 0));
@@ -48,15 +78,15 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
         if (!MouseButtonEvents.Install()) Log.Info("Mouse buttons are read once a frame: a very quick click may be missed.");
         WindowTime = Stopwatch.GetElapsedTime(start);
         start = Stopwatch.GetTimestamp();
-        Audio = RaylibAudio.Open();
+        audio = RaylibAudio.Open();
         AudioTime = Stopwatch.GetElapsedTime(start);
     }
 
     /// <summary>Time it took to open the window.</summary>
-    public TimeSpan WindowTime { get; }
+    public TimeSpan WindowTime { get; private set; }
 
     /// <summary>Time it took to open the audio device (or to find there is none).</summary>
-    public TimeSpan AudioTime { get; }
+    public TimeSpan AudioTime { get; private set; }
 
     /// <summary>Time spent so far reading pictures into textures.</summary>
     public TimeSpan TextureTime { get; private set; }
@@ -65,7 +95,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     public TimeSpan FontTime { get; private set; }
 
     public IRenderer Renderer => this;
-    public IAudioDevice Audio { get; }
+    public IAudioDevice Audio => audio ?? throw new InvalidOperationException("The audio device opens with the window, which is not open yet.");
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
     public bool ShouldClose => Raylib.WindowShouldClose();
@@ -194,12 +224,45 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
         finally { TextureTime += Stopwatch.GetElapsedTime(start); }
     }
 
-    private TextureHandle? ReadTexture(string path)
+    /// <summary>
+    /// Starts decoding these picture files (full paths) with their mipmaps on worker threads, so that
+    /// <see cref="LoadTexture"/> only has to upload them: the first screen's pictures, while the window opens.
+    /// <see cref="DropPreparedPictures"/> frees those that were not asked for.
+    /// </summary>
+    public void PreparePictures(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            var full = Path.GetFullPath(path);
+            if (!preparedPictures.ContainsKey(full)) preparedPictures.TryAdd(full, Task.Run(() => DecodePicture(full)));
+        }
+    }
+
+    /// <summary>Frees the pictures prepared by <see cref="PreparePictures"/> that no texture took.</summary>
+    public void DropPreparedPictures()
+    {
+        foreach (var path in preparedPictures.Keys)
+            if (preparedPictures.TryRemove(path, out var picture) && picture.GetAwaiter().GetResult() is { } image) Raylib.UnloadImage(image);
+    }
+
+    /// <summary>A picture read with its mipmaps (made on the processor: software OpenGL makes them slowly), or null.</summary>
+    private static Raylib_cs.Image? DecodePicture(string path)
     {
         var image = Raylib.LoadImage(path);
-        if (image.Data == null || image.Width <= 0) return null;
-        // Mipmaps are made on the CPU: generating them on the GPU costs a long first call on software OpenGL.
+        if (image.Data == null) return null;
+        if (image.Width <= 0)
+        {
+            Raylib.UnloadImage(image);
+            return null;
+        }
         Raylib.ImageMipmaps(ref image);
+        return image;
+    }
+
+    private TextureHandle? ReadTexture(string path)
+    {
+        var prepared = preparedPictures.TryRemove(Path.GetFullPath(path), out var picture) ? picture.GetAwaiter().GetResult() : DecodePicture(path);
+        if (prepared is not { } image) return null;
         var tex = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (tex.Id == 0) return null;
@@ -494,7 +557,8 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
 
     public void Dispose()
     {
-        (Audio as IDisposable)?.Dispose();
+        (audio as IDisposable)?.Dispose();
+        audio = null;
         if (Raylib.IsWindowReady())
         {
             lit?.Dispose();

@@ -15,6 +15,9 @@ public sealed class Texture
 
     public string Path { get; }
 
+    /// <summary>Whether the device texture was asked for (made, or found missing or broken).</summary>
+    internal bool Tried => tried;
+
     /// <summary>The device texture, or null when the file is missing or broken (logged once).</summary>
     public TextureHandle? Handle
     {
@@ -201,6 +204,18 @@ public sealed class AssetStore : IDisposable
             if (!textures.TryGetValue(path, out var t)) textures[path] = t = new Texture(this, path);
             return t;
         }
+    }
+
+    /// <summary>
+    /// The full paths of the pictures named so far (by the scenes read) whose device texture is not made yet, for a
+    /// backend that decodes pictures ahead of their first use.
+    /// </summary>
+    public IReadOnlyList<string> PicturesNotLoaded()
+    {
+        lock (gate)
+            return textures.Values.Where(t => !t.Tried && IsSafeRelative(t.Path))
+                .Select(t => System.IO.Path.Combine(Root, t.Path.Replace('/', System.IO.Path.DirectorySeparatorChar)))
+                .Where(File.Exists).ToList();
     }
 
     public SoundClip Sound(string path)

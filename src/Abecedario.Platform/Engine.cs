@@ -41,7 +41,6 @@ public sealed class Engine : IDisposable
         Preferences = new Preferences(options.PreferencesFile);
         Application = new Application(options.Platform);
         Ui = new UiSystem(this);
-        Audio = backend.Audio;
         Voice = new Voice(this);
     }
 
@@ -63,7 +62,8 @@ public sealed class Engine : IDisposable
     public Preferences Preferences { get; }
     public Application Application { get; }
     public UiSystem Ui { get; }
-    public IAudioDevice Audio { get; }
+    /// <summary>The backend's audio device (a window backend opens it with its window).</summary>
+    public IAudioDevice Audio => Backend.Audio;
     /// <summary>The voice that says letters and words, one utterance at a time.</summary>
     public Voice Voice { get; }
     public Random Random { get; }

@@ -34,16 +34,48 @@ public static class Log
         Action<LogLine>[] sinks;
         lock (Gate)
         {
-            if (Console)
-            {
-                if (level == LogLevel.Error) System.Console.Error.WriteLine(text);
-                else System.Console.Out.WriteLine(text);
-            }
+            if (Console && held is not null) held.Add(line);
+            else if (Console) ToConsole(line);
             sinks = Sinks.Count == 0 ? Array.Empty<Action<LogLine>>() : Sinks.ToArray();
         }
         foreach (var sink in sinks) sink(line);
         if (Recorders.Value is { } recorders)
             foreach (var r in recorders) r.Add(line);
+    }
+
+    private static List<LogLine>? held;
+
+    private static void ToConsole(LogLine line)
+    {
+        if (line.Level == LogLevel.Error) System.Console.Error.WriteLine(line.Text);
+        else System.Console.Out.WriteLine(line.Text);
+    }
+
+    /// <summary>
+    /// Keeps the console's lines back, from every thread, until the result is disposed; they are then written in
+    /// their order (a process that ends before writes none: the game's start, whose refused window says so in a
+    /// line of its own). Sinks and recorders hear the lines at once as always.
+    /// </summary>
+    public static ConsoleHold HoldConsole()
+    {
+        lock (Gate) held ??= new List<LogLine>();
+        return new ConsoleHold();
+    }
+
+    /// <summary>The console's lines held back by <see cref="HoldConsole"/>.</summary>
+    public sealed class ConsoleHold : IDisposable
+    {
+        internal ConsoleHold() { }
+
+        public void Dispose()
+        {
+            lock (Gate)
+            {
+                if (held is null) return;
+                foreach (var line in held) ToConsole(line);
+                held = null;
+            }
+        }
     }
 
     /// <summary>Adds a sink that hears every line of the process, from any thread; dispose the result to remove it.</summary>

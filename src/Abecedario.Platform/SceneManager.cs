@@ -34,6 +34,7 @@ public sealed class SceneManager
 {
     private readonly Engine engine;
     private readonly List<SceneLoadOperation> pending = new();
+    private (int index, SceneLoadOperation? op)? first;
 
     /// <summary>True while a scene load has not yet replaced the scene.</summary>
     internal bool Loading => pending.Count > 0;
@@ -106,12 +107,35 @@ public sealed class SceneManager
     }
 
     /// <summary>
+    /// Reads scene <paramref name="index"/> here and now for <see cref="LoadFirst"/>, which then only shows it: the
+    /// game reads its first scene on a worker thread while its window opens. Touches no device.
+    /// </summary>
+    public void PrepareFirst(int index)
+    {
+        if (first is not null) return;
+        if (index < 0 || index >= BuildList.Count)
+        {
+            Log.Error($"There is no scene number {index}.");
+            first = (index, null);
+            return;
+        }
+        first = (index, Begin(index, BuildList[index], background: false));
+    }
+
+    /// <summary>
     /// Loads and shows a scene before the first frame (start of the game). When it cannot be loaded, the engine
     /// shows the plain start-failure message instead, with one error line.
     /// </summary>
     public void LoadFirst(int index)
     {
-        var op = LoadSceneAsync(index);
+        SceneLoadOperation? op;
+        if (first is { } prepared && prepared.index == index) op = prepared.op;
+        else
+        {
+            if (first?.op is { } other) pending.Remove(other);
+            op = LoadSceneAsync(index);
+        }
+        first = null;
         if (op is not null)
         {
             try { op.Ready ??= op.Parse?.GetAwaiter().GetResult(); }

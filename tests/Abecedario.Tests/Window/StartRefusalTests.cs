@@ -47,6 +47,8 @@ public class StartRefusalTests : IDisposable
         { "no GLX", "falta la extensión GLX" },
         { "OpenGL 2.1", "no ofrece OpenGL 3.3" },
         { "Wayland only", "no se puede abrir ninguna pantalla" },
+        // Reading the preferences complains while the window opens; the refused window's line is still the only one.
+        { "OpenGL 2.1, damaged preferences", "no ofrece OpenGL 3.3" },
     };
 
     [Theory]
@@ -55,14 +57,17 @@ public class StartRefusalTests : IDisposable
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Abecedario.dll"));
+        var data = Directory.CreateTempSubdirectory("abc-display-").FullName;
         psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(Directory.CreateTempSubdirectory("abc-display-").FullName);
+        psi.ArgumentList.Add(data);
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (kind.EndsWith("damaged preferences", StringComparison.Ordinal)) File.WriteAllText(Path.Combine(data, "preferences.json"), "{ not json");
         switch (kind)
         {
             case "nobody": psi.Environment["DISPLAY"] = ":" + (980 + Environment.ProcessId % 19); break;
             case "no GLX": psi.Environment["DISPLAY"] = Xvfb("-extension", "GLX"); break;
             case "OpenGL 2.1":
+            case "OpenGL 2.1, damaged preferences":
                 psi.Environment["DISPLAY"] = Xvfb();
                 psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
                 psi.Environment["MESA_GL_VERSION_OVERRIDE"] = "2.1";
@@ -94,10 +99,27 @@ public class StartRefusalTests : IDisposable
     [Fact]
     public async Task The_window_opens_on_an_X_server_that_ends_when_its_last_client_leaves()
     {
-        var display = Xvfb("-terminate");
+        var (code, stdout, stderr) = await RunGame(Xvfb("-terminate"), Directory.CreateTempSubdirectory("abc-display-").FullName);
+        Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
+        Assert.Contains("[drive] quit", stdout);
+    }
+
+    /// <summary>The game's lines from while the window opens are held back only until it is up.</summary>
+    [Fact]
+    public async Task A_line_said_while_the_window_opens_is_written_once_it_is_up()
+    {
+        var data = Directory.CreateTempSubdirectory("abc-display-").FullName;
+        File.WriteAllText(Path.Combine(data, "preferences.json"), "{ not json");
+        var (code, stdout, stderr) = await RunGame(WindowRun.DisplayName(), data);
+        Assert.True(code == 0, $"exit code {code}\n{stdout}\n{stderr}");
+        Assert.Single(stderr.Split('\n'), l => l.StartsWith("Preferences file", StringComparison.Ordinal));
+    }
+
+    /// <summary>Runs the game on <paramref name="display"/> until the main menu is shown, then quits it.</summary>
+    private static async Task<(int, string, string)> RunGame(string display, string data)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Abecedario.dll"), "--data-dir", Directory.CreateTempSubdirectory("abc-display-").FullName,
-                     "--drive", "wait-until Canvas/MainMenu/Panel/Letras; quit" })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Abecedario.dll"), "--data-dir", data, "--drive", "wait-until Canvas/MainMenu/Panel/Letras; quit" })
             psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
@@ -106,9 +128,7 @@ public class StartRefusalTests : IDisposable
         using (var guard = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
             try { await p.WaitForExitAsync(guard.Token); }
             catch (OperationCanceledException) { p.Kill(true); }
-        var (stdout, stderr) = (await stdoutRead, await stderrRead);
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{stdout}\n{stderr}");
-        Assert.Contains("[drive] quit", stdout);
+        return (p.ExitCode, await stdoutRead, await stderrRead);
     }
 
     [Theory]
