@@ -10,6 +10,12 @@ if (args.Contains("--rest"))
     Abecedario.Bench.RestAndStartup.Run();
     return;
 }
+if (Array.IndexOf(args, "--startup") is var s and >= 0)
+{
+    // Only the start-up against the bare window (and the size): --startup [RUNS], 7 alternating runs by default.
+    Abecedario.Bench.RestAndStartup.Run(screens: false, startupRuns: s + 1 < args.Length && int.TryParse(args[s + 1], out var runs) && runs > 0 ? runs : 7);
+    return;
+}
 if (Array.IndexOf(args, "--tours") is var at and >= 0)
 {
     Abecedario.Bench.WindowTours.Run(at + 1 < args.Length && int.TryParse(args[at + 1], out var n) ? n : 15);

@@ -12,13 +12,17 @@ namespace Abecedario.Bench;
 /// </summary>
 internal static class RestAndStartup
 {
-    private const int StartupRuns = 7;
     private const double IdleSeconds = 10;
 
-    public static void Run()
+    /// <summary>
+    /// Publishes both programs, then measures the resting and moving screens (unless <paramref name="screens"/> is
+    /// false), the start-up over <paramref name="startupRuns"/> alternating runs, and the size.
+    /// </summary>
+    public static void Run(bool screens = true, int startupRuns = 7)
     {
         var repo = Repo();
-        var root = Path.Combine(Path.GetTempPath(), "abecedario-bench-publish");
+        // Under the repository: benchmarks of two checkouts at once do not publish over each other.
+        var root = Path.Combine(repo, "artifacts", "bench-publish");
         var game = Publish(Path.Combine(repo, "src/Abecedario.Desktop/Abecedario.Desktop.csproj"), Path.Combine(root, "game"));
         var bare = Publish(Path.Combine(repo, "bench/BareWindow/BareWindow.csproj"), Path.Combine(root, "bare"));
         var gameExe = Path.Combine(game, OperatingSystem.IsWindows() ? "Abecedario.exe" : "Abecedario");
@@ -26,20 +30,24 @@ internal static class RestAndStartup
         var font = Path.Combine(game, "assets/fonts/Andika-Regular.ttf");
 
         Console.WriteLine();
-        Console.WriteLine($"Screens at rest, published game, real window: processor time over {IdleSeconds:0} s (100 % = one core)");
-        foreach (var (name, script) in RestingScreens())
+        Console.WriteLine($"Load average at the start: {LoadAverage()}");
+        if (screens)
         {
-            var (cpu, frames) = Retry(() => Idle(gameExe, script));
-            Console.WriteLine($"  {name,-34} {cpu,6:0.00} %   ({frames} frames presented in 12 s)");
+            Console.WriteLine($"Screens at rest, published game, real window: processor time over {IdleSeconds:0} s (100 % = one core)");
+            foreach (var (name, script) in RestingScreens())
+            {
+                var (cpu, frames) = Retry(() => Idle(gameExe, script));
+                Console.WriteLine($"  {name,-34} {cpu,6:0.00} %   ({frames} frames presented in 12 s)");
+            }
+            Console.WriteLine("Screens that move: frames presented per second (display rate 60)");
+            foreach (var (name, script) in MovingScreens())
+                Console.WriteLine($"  {name,-34} {Retry(() => FrameRate(gameExe, script)),6:0.0} fps");
         }
-        Console.WriteLine("Screens that move: frames presented per second (display rate 60)");
-        foreach (var (name, script) in MovingScreens())
-            Console.WriteLine($"  {name,-34} {Retry(() => FrameRate(gameExe, script)),6:0.0} fps");
 
         var gameTimes = new List<double>();
         var bareTimes = new List<double>();
         var traces = new List<List<(string, double)>>();
-        for (var i = 0; i < StartupRuns; i++)
+        for (var i = 0; i < startupRuns; i++)
         {
             // Alternate, so that drift of the machine touches both alike.
             var (ms, trace) = Retry(() => StartGame(gameExe));
@@ -49,7 +57,7 @@ internal static class RestAndStartup
         }
         var g = Median(gameTimes);
         var b = Median(bareTimes);
-        Console.WriteLine($"Start-up to the first presented frame, medians of {StartupRuns} alternating runs:");
+        Console.WriteLine($"Start-up to the first presented frame, medians of {startupRuns} alternating runs (load average now {LoadAverage()}):");
         Console.WriteLine($"  game (main menu) {g,6:0} ms   bare window {b,6:0} ms   ratio {g / b:0.00}");
         if (traces.Count > 0 && traces[0].Count > 0)
         {
@@ -57,6 +65,13 @@ internal static class RestAndStartup
             Console.WriteLine("  game, median share of each step (ms): " + string.Join(", ", parts));
         }
         Console.WriteLine($"Published Linux build (self-contained): {Size(game) / (1024.0 * 1024.0):0.0} MiB ({game})");
+    }
+
+    /// <summary>The machine's load averages over 1, 5 and 15 minutes, where the system says them.</summary>
+    private static string LoadAverage()
+    {
+        try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+        catch (IOException) { return "unknown"; }
     }
 
     /// <summary>One more try after a failed run (an X server may refuse a connection while it resets after its last client left).</summary>
