@@ -47,23 +47,27 @@ internal static class RestAndStartup
         var gameTimes = new List<double>();
         var bareTimes = new List<double>();
         var traces = new List<List<(string, double)>>();
+        var bareTraces = new List<List<(string, double)>>();
         for (var i = 0; i < startupRuns; i++)
         {
             // Alternate, so that drift of the machine touches both alike.
             var (ms, trace) = Retry(() => StartGame(gameExe));
             gameTimes.Add(ms);
             traces.Add(trace);
-            bareTimes.Add(Retry(() => StartBare(bareExe, font)));
+            var (bareMs, bareTrace) = Retry(() => StartTraced(bareExe, font));
+            bareTimes.Add(bareMs);
+            bareTraces.Add(bareTrace);
         }
         var g = Median(gameTimes);
         var b = Median(bareTimes);
         Console.WriteLine($"Start-up to the first presented frame, medians of {startupRuns} alternating runs (load average now {LoadAverage()}):");
         Console.WriteLine($"  game (main menu) {g,6:0} ms   bare window {b,6:0} ms   ratio {g / b:0.00}");
-        if (traces.Count > 0 && traces[0].Count > 0)
-        {
-            var parts = traces[0].Select((m, k) => $"{m.Item1} {Median(traces.Where(t => t.Count > k).Select(t => t[k].Item2).ToList()):0}");
-            Console.WriteLine("  game, median share of each step (ms): " + string.Join(", ", parts));
-        }
+        foreach (var (who, runs) in new[] { ("game", traces), ("bare window", bareTraces) })
+            if (runs.Count > 0 && runs[0].Count > 0)
+            {
+                var parts = runs[0].Select((m, k) => $"{m.Item1} {Median(runs.Where(t => t.Count > k).Select(t => t[k].Item2).ToList()):0}");
+                Console.WriteLine($"  {who}, median share of each step (ms): " + string.Join(", ", parts));
+            }
         Console.WriteLine($"Published Linux build (self-contained): {Size(game) / (1024.0 * 1024.0):0.0} MiB ({game})");
     }
 
@@ -151,25 +155,23 @@ internal static class RestAndStartup
     private static (double, List<(string, double)>) StartGame(string exe)
     {
         var data = Directory.CreateTempSubdirectory("abc-bench-start-").FullName;
-        using var p = Start(exe, "--data-dir", data, "--measure-startup");
+        try { return StartTraced(exe, "--data-dir", data, "--measure-startup"); }
+        finally { Directory.Delete(data, true); }
+    }
+
+    /// <summary>Runs a program that prints "startup-ms N" and its "startup-trace ms: step +N, ..." line.</summary>
+    private static (double, List<(string, double)>) StartTraced(string exe, params string[] args)
+    {
+        using var p = Start(exe, args);
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        Directory.Delete(data, true);
         var trace = new List<(string, double)>();
-        var t = Regex.Match(err.Result, @"startup-trace ms: (.*)");
+        var t = Regex.Match(err.Result, @"startup-trace ms: ([^;\n]*)");
         if (t.Success)
             foreach (Match part in Regex.Matches(t.Groups[1].Value, @"([^,+]+?) \+(\d+)"))
                 trace.Add((part.Groups[1].Value.Trim(), double.Parse(part.Groups[2].Value, CultureInfo.InvariantCulture)));
         return (StartupMs(output), trace);
-    }
-
-    private static double StartBare(string exe, string font)
-    {
-        using var p = Start(exe, font);
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return StartupMs(output);
     }
 
     private static double StartupMs(string output)

@@ -139,11 +139,13 @@ public static class GameLauncher
             {
                 // The first frame of the main menu has been presented: report the time since the process started.
                 trace.Mark("first frame");
+                var total = trace.Finish();
                 Console.Error.WriteLine(trace.Report() + string.Create(CultureInfo.InvariantCulture,
-                    $"; of which window {backend.WindowTime.TotalMilliseconds:0}, audio {backend.AudioTime.TotalMilliseconds:0}, " +
+                    $"; of which window {backend.WindowTime.TotalMilliseconds:0}, " +
                     $"pictures {backend.TextureTime.TotalMilliseconds:0}, fonts {backend.FontTime.TotalMilliseconds:0}; " +
-                    $"meanwhile on a worker: engine {trace.EngineMade.TotalMilliseconds:0}, first scene read {trace.SceneStarted.TotalMilliseconds:0}"));
-                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup-ms {trace.Last:0}"));
+                    $"meanwhile on workers: engine {trace.EngineMade.TotalMilliseconds:0}, first scene read {trace.SceneStarted.TotalMilliseconds:0}, " +
+                    $"audio {backend.AudioTime.TotalMilliseconds:0}"));
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup-ms {total:0}"));
                 return 0;
             }
             if (driver is not null && !driver.AfterFrame()) return driver.ExitCode;
@@ -183,7 +185,7 @@ public static class GameLauncher
         });
         backend.OpenWindow();
         held?.Dispose();
-        trace?.Mark("window and audio");
+        trace?.Mark("window");
         var engine = made.GetAwaiter().GetResult();
         engine.MakeCurrent();
         trace?.Mark("engine");
@@ -191,27 +193,39 @@ public static class GameLauncher
     }
 }
 
-/// <summary>Milestones of the start-up, in milliseconds since the process started (for --measure-startup).</summary>
+/// <summary>
+/// Milestones of the start-up, in milliseconds since the process started (for --measure-startup). The marks are
+/// taken with the stopwatch; the process's start time is read only at <see cref="Finish"/>, so that reading it
+/// (which loads the process classes) is not part of the start it measures.
+/// </summary>
 internal sealed class StartupTrace
 {
-    /// <summary>How long the worker took to make the engine, and then to start reading the first scene.</summary>
+    /// <summary>How long the worker took to make the engine, and then to read the first scene.</summary>
     public TimeSpan EngineMade, SceneStarted;
 
-    private readonly DateTime started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-    private readonly List<(string name, double ms)> marks = new();
+    private readonly List<(string name, long at)> marks = new();
+    private double sinceStart = double.NaN;
 
-    public double Last => marks.Count > 0 ? marks[^1].ms : 0;
+    public void Mark(string name) => marks.Add((name, Stopwatch.GetTimestamp()));
 
-    public void Mark(string name) => marks.Add((name, (DateTime.UtcNow - started).TotalMilliseconds));
+    /// <summary>Milliseconds from the process's start to the last mark; call once, after it.</summary>
+    public double Finish()
+    {
+        var now = DateTime.UtcNow;
+        var last = marks[^1].at;
+        var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        sinceStart = (now - started).TotalMilliseconds - Stopwatch.GetElapsedTime(last).TotalMilliseconds;
+        return sinceStart;
+    }
 
     public string Report()
     {
         var parts = new List<string>();
-        var before = 0.0;
-        foreach (var (name, ms) in marks)
+        var first = sinceStart - Stopwatch.GetElapsedTime(marks[0].at, marks[^1].at).TotalMilliseconds;
+        for (var i = 0; i < marks.Count; i++)
         {
-            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{name} +{ms - before:0}"));
-            before = ms;
+            var ms = i == 0 ? first : Stopwatch.GetElapsedTime(marks[i - 1].at, marks[i].at).TotalMilliseconds;
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{marks[i].name} +{ms:0}"));
         }
         return "startup-trace ms: " + string.Join(", ", parts);
     }

@@ -33,6 +33,8 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     private readonly bool paced;
     private readonly Action<string>? windowRefused;
     private IAudioDevice? audio;
+    private Task<IAudioDevice>? audioOpening;
+    private bool windowOpened;
 
     /// <summary>
     /// Opens the window; <paramref name="paced"/> false turns off vertical sync and the 60 fps cap (benchmarks).
@@ -62,10 +64,14 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     public static RaylibBackend WithoutWindow(string title, int width, int height, bool paced = true, FontPreload? fonts = null,
         Action<string>? windowRefused = null) => new(title, width, height, paced, fonts, windowRefused, open: false);
 
-    /// <summary>Opens the window, then the audio device; on the thread that will draw, once.</summary>
+    /// <summary>
+    /// Opens the window, on the thread that will draw, once; then the audio device starts opening on a worker (the
+    /// first frame does not wait for it; <see cref="Audio"/> does).
+    /// </summary>
     public void OpenWindow()
     {
-        if (audio is not null) throw new InvalidOperationException("The window is open already.");
+        if (windowOpened) throw new InvalidOperationException("The window is open already.");
+        windowOpened = true;
         var start = Stopwatch.GetTimestamp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (paced ? ConfigFlags.VSyncHint : 0));
@@ -77,15 +83,19 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
         Raylib.SetTargetFPS(paced ? 60 : 0);
         if (!MouseButtonEvents.Install()) Log.Info("Mouse buttons are read once a frame: a very quick click may be missed.");
         WindowTime = Stopwatch.GetElapsedTime(start);
-        start = Stopwatch.GetTimestamp();
-        audio = RaylibAudio.Open();
-        AudioTime = Stopwatch.GetElapsedTime(start);
+        audioOpening = Task.Run(() =>
+        {
+            var began = Stopwatch.GetTimestamp();
+            var device = RaylibAudio.Open();
+            AudioTime = Stopwatch.GetElapsedTime(began);
+            return device;
+        });
     }
 
     /// <summary>Time it took to open the window.</summary>
     public TimeSpan WindowTime { get; private set; }
 
-    /// <summary>Time it took to open the audio device (or to find there is none).</summary>
+    /// <summary>Time it took to open the audio device (or to find there is none); zero until it is open.</summary>
     public TimeSpan AudioTime { get; private set; }
 
     /// <summary>Time spent so far reading pictures into textures.</summary>
@@ -95,7 +105,9 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     public TimeSpan FontTime { get; private set; }
 
     public IRenderer Renderer => this;
-    public IAudioDevice Audio => audio ?? throw new InvalidOperationException("The audio device opens with the window, which is not open yet.");
+    /// <summary>The audio device, once it is open (waiting for it the first time).</summary>
+    public IAudioDevice Audio => audio ??= audioOpening?.GetAwaiter().GetResult()
+        ?? throw new InvalidOperationException("The audio device opens with the window, which is not open yet.");
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
     public bool ShouldClose => Raylib.WindowShouldClose();
@@ -557,8 +569,9 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
 
     public void Dispose()
     {
-        (audio as IDisposable)?.Dispose();
+        ((audio ?? audioOpening?.GetAwaiter().GetResult()) as IDisposable)?.Dispose();
         audio = null;
+        audioOpening = null;
         if (Raylib.IsWindowReady())
         {
             lit?.Dispose();
