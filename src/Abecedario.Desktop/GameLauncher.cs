@@ -92,8 +92,6 @@ public static class GameLauncher
         }
         var trace = options.MeasureStartup ? new StartupTrace() : null;
         trace?.Mark("main");
-        // The fonts are rasterised on worker threads while the window opens.
-        var fonts = FontPreload.Start(GameSetup.Fonts.Select(f => Path.Combine(GameSetup.AssetsRoot, f)));
         PlayerLocale.Apply();
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -119,8 +117,10 @@ public static class GameLauncher
         }
         var prefs = options.DataDir is null ? Preferences.DefaultFile() : Path.Combine(options.DataDir, "preferences.json");
         trace?.Mark("display probe");
+        // The fonts are rasterised on worker threads while the window opens; the start-up thread names them.
+        var fonts = FontPreload.Later();
         using var backend = RaylibBackend.WithoutWindow("Abecedario", options.Width, options.Height, fonts: fonts, windowRefused: Refuse);
-        using var engine = OpenWindowAndEngine(backend, held,
+        using var engine = OpenWindowAndEngine(backend, held, fonts,
             () => GameSetup.EngineOptionsFor(GameSetup.AssetsRoot, prefs, options.Platform, options.Seed, background: true), trace);
         var driver = options.Drive is null ? null : new ScriptDriver(engine, backend, options.Drive);
         engine.Scenes.LoadFirst(0);
@@ -162,31 +162,44 @@ public static class GameLauncher
     }
 
     /// <summary>
-    /// Opens the window on this thread while a worker makes the engine and starts reading the first scene (neither
-    /// needs the window); then gives the engine, current on this thread. Console lines wait until the window is up,
-    /// so that a display that cannot carry it ends the game with its one line.
+    /// Opens the window on this thread while a start-up thread starts the fonts, makes the engine, reads the first
+    /// scene and decodes its pictures (none of which needs the window; that thread also pays for starting the
+    /// thread pool); then gives the engine, current on this thread. Console lines wait until the window is up, so
+    /// that a display that cannot carry it ends the game with its one line.
     /// </summary>
-    private static Engine OpenWindowAndEngine(RaylibBackend backend, IDisposable? held, Func<EngineOptions> options, StartupTrace? trace)
+    private static Engine OpenWindowAndEngine(RaylibBackend backend, IDisposable? held, FontPreload fonts, Func<EngineOptions> options,
+        StartupTrace? trace)
     {
         using var console = Log.HoldConsole();
-        var made = Task.Run(() =>
+        Engine? made = null;
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failed = null;
+        var worker = new Thread(() =>
         {
-            var start = Stopwatch.GetTimestamp();
-            var e = new Engine(backend, options());
-            var engineMade = Stopwatch.GetTimestamp();
-            e.Scenes.PrepareFirst(0);
-            backend.PreparePictures(e.Assets.PicturesNotLoaded());
-            if (trace is not null)
+            try
             {
-                trace.EngineMade = Stopwatch.GetElapsedTime(start, engineMade);
-                trace.SceneStarted = Stopwatch.GetElapsedTime(engineMade);
+                fonts.Begin(GameSetup.Fonts.Select(f => Path.Combine(GameSetup.AssetsRoot, f)));
+                var start = Stopwatch.GetTimestamp();
+                var e = new Engine(backend, options());
+                var engineMade = Stopwatch.GetTimestamp();
+                e.Scenes.PrepareFirst(0);
+                backend.PreparePictures(e.Assets.PicturesNotLoaded());
+                if (trace is not null)
+                {
+                    trace.EngineMade = Stopwatch.GetElapsedTime(start, engineMade);
+                    trace.SceneStarted = Stopwatch.GetElapsedTime(engineMade);
+                }
+                made = e;
             }
-            return e;
-        });
+            catch (Exception e) { failed = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+            finally { fonts.Begin(Array.Empty<string>()); }
+        }) { IsBackground = true, Name = "Start-up" };
+        worker.Start();
         backend.OpenWindow();
         held?.Dispose();
         trace?.Mark("window");
-        var engine = made.GetAwaiter().GetResult();
+        worker.Join();
+        failed?.Throw();
+        var engine = made!;
         engine.MakeCurrent();
         trace?.Mark("engine");
         return engine;

@@ -83,26 +83,47 @@ public sealed unsafe class PreparedFont
 public sealed class FontPreload
 {
     private readonly ConcurrentDictionary<string, Task<PreparedFont?>> fonts = new(StringComparer.Ordinal);
+    private readonly ManualResetEventSlim named;
+
+    private FontPreload(bool namedNow) => named = new ManualResetEventSlim(namedNow);
 
     /// <summary>Starts preparing the fonts at these paths.</summary>
     public static FontPreload Start(IEnumerable<string> paths)
     {
-        var preload = new FontPreload();
-        foreach (var path in paths)
-        {
-            var full = Path.GetFullPath(path);
-            // Only a font that passes the game's check reaches the native reader, here as later.
-            preload.fonts.TryAdd(full, Task.Run(() => File.Exists(full) && AssetStore.CheckFont(full) is null
-                ? PreparedFont.Prepare(full, RaylibBackend.FontSize, RaylibBackend.FontCodepoints)
-                : null));
-        }
+        var preload = new FontPreload(namedNow: false);
+        preload.Begin(paths);
         return preload;
+    }
+
+    /// <summary>
+    /// A preload whose fonts another thread names later with <see cref="Begin"/> (the start-up thread, which also
+    /// pays for starting the thread pool); until then a font asked for waits.
+    /// </summary>
+    public static FontPreload Later() => new(namedNow: false);
+
+    /// <summary>Starts preparing the fonts at these paths; only the first call names fonts.</summary>
+    public void Begin(IEnumerable<string> paths)
+    {
+        if (named.IsSet) return;
+        try
+        {
+            foreach (var path in paths)
+            {
+                var full = Path.GetFullPath(path);
+                // Only a font that passes the game's check reaches the native reader, here as later.
+                fonts.TryAdd(full, Task.Run(() => File.Exists(full) && AssetStore.CheckFont(full) is null
+                    ? PreparedFont.Prepare(full, RaylibBackend.FontSize, RaylibBackend.FontCodepoints)
+                    : null));
+            }
+        }
+        finally { named.Set(); }
     }
 
     /// <summary>The prepared font for this path, once (waiting for it); false when it was not preloaded.</summary>
     internal bool TryTake(string path, out PreparedFont? font)
     {
         font = null;
+        named.Wait();
         if (!fonts.TryRemove(Path.GetFullPath(path), out var task)) return false;
         font = task.GetAwaiter().GetResult();
         return true;
