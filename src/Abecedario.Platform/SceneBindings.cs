@@ -5,7 +5,9 @@ namespace Abecedario.Platform;
 
 /// <summary>
 /// Reads button bindings, <c>{"target": path, "component": "Type", "method": "PublicMethod", "arg": 3}</c>: the
-/// component type and its public method are checked at once, the target object once the file is built.
+/// component type and its public method are checked at once, the target object once the file is built. In a
+/// template the component may be an abstract base that the target does not carry yet: then each copy of the
+/// template must give the target a component of that type (checked when the copy is built).
 /// </summary>
 internal sealed class SceneBindings(TypeRegistry types)
 {
@@ -24,7 +26,7 @@ internal sealed class SceneBindings(TypeRegistry types)
             else return file.Fail(entry + ".arg", "expected an integer");
         }
         if (target is null || compName is null || method is null) return file.Fail(entry, "a binding needs \"target\", \"component\" and \"method\"");
-        var type = types.Resolve(compName);
+        var type = types.ResolveBindable(compName);
         if (type is null || !typeof(Component).IsAssignableFrom(type)) return file.Fail(entry + ".component", $"unknown component type '{compName}'");
         var mi = type.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, arg is null ? Type.EmptyTypes : new[] { typeof(int) });
         if (mi is null || mi.ReturnType != typeof(void))
@@ -34,7 +36,11 @@ internal sealed class SceneBindings(TypeRegistry types)
             value = null;
             var o = find(target);
             if (o is null) return file.Fail(entry + ".target", $"no object at '{target}'");
-            if (o.GetComponent(type) is null) return file.Fail(entry + ".target", $"object '{target}' has no {compName}");
+            if (o.GetComponent(type) is null)
+            {
+                if (!(file.IsTemplate && type.IsAbstract)) return file.Fail(entry + ".target", $"object '{target}' has no {compName}");
+                file.OpenBindings.Add(new OpenBinding(entry, target, type));
+            }
             value = new ButtonBinding(o, type, mi, arg);
             return true;
         };

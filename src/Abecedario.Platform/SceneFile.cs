@@ -27,11 +27,17 @@ internal delegate bool SceneLink(Func<string, GameObject?> find, out object? val
 /// One file being read: its name, for error lines, and the object references of the file, which are collected
 /// while it is built and resolved when all of it exists.
 /// </summary>
-internal sealed class SceneFile(string name, SceneErrors errors)
+internal sealed class SceneFile(string name, SceneErrors errors, bool isTemplate = false)
 {
     private readonly List<Action<Func<string, GameObject?>>> pending = new();
 
     public string Name { get; } = name;
+
+    /// <summary>True for a template file, whose buttons may leave the component of a handler to its copies.</summary>
+    public bool IsTemplate { get; } = isTemplate;
+
+    /// <summary>The button bindings of a template whose component each copy of it must provide.</summary>
+    public List<OpenBinding> OpenBindings { get; } = new();
 
     public void Error(string entry, string message) => errors.Report(Name, entry, message);
 
@@ -79,3 +85,9 @@ internal sealed class SceneFile(string name, SceneErrors errors)
         pending.Clear();
     }
 }
+
+/// <summary>
+/// A template's button binding to an abstract component type that the template's object does not carry:
+/// <paramref name="Target"/> (relative to the template's root) must get a component of that type in every copy.
+/// </summary>
+internal readonly record struct OpenBinding(string Entry, string Target, Type Component);

@@ -25,6 +25,7 @@ public sealed class SceneReader
     private readonly SceneValues values;
     private readonly SceneErrors errors = new();
     private readonly Dictionary<string, GameObject?> templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, OpenBinding[]> openBindings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset?> dataAssets = new(StringComparer.Ordinal);
     private readonly Stack<string> loading = new();
 
@@ -38,7 +39,7 @@ public sealed class SceneReader
     /// <summary>Number of error lines this reader logged.</summary>
     public int ErrorCount => errors.Count;
 
-    private SceneFile Open(string file) => new(file, errors);
+    private SceneFile Open(string file, bool template = false) => new(file, errors, template);
 
     private JsonDocument? Parse(string file)
     {
@@ -130,9 +131,12 @@ public sealed class SceneReader
             GameObject? root = null;
             if (doc is not null)
             {
-                var ctx = Open(file);
+                var ctx = Open(file, template: true);
                 root = BuildObject(doc.RootElement, ctx, "");
                 if (root is not null) ctx.ResolveInTemplate(root);
+                // One check per object and type, however many buttons call it.
+                if (ctx.OpenBindings.Count > 0)
+                    openBindings[file] = ctx.OpenBindings.DistinctBy(b => (b.Target, b.Component)).ToArray();
             }
             templates[file] = root;
             return root;
@@ -197,9 +201,9 @@ public sealed class SceneReader
         string? name = el.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
         GameObject o;
         var isCopy = el.TryGetProperty("template", out var tEl);
+        var tFile = isCopy && tEl.ValueKind == JsonValueKind.String ? tEl.GetString() : null;
         if (isCopy)
         {
-            var tFile = tEl.ValueKind == JsonValueKind.String ? tEl.GetString() : null;
             var template = tFile is null ? null : Template(tFile);
             if (template is null)
             {
@@ -224,7 +228,20 @@ public sealed class SceneReader
         AddChildren(o, el, ctx, path);
         if (isCopy && el.TryGetProperty("set", out var setEl))
             SetByPath(p => p is "" or "." ? o : o.FindDescendant(p), setEl, ctx, path);
+        if (tFile is not null) CheckOpenBindings(tFile, o, ctx, path);
         return o;
+    }
+
+    /// <summary>A copy of a template whose buttons call a base type must give each such object a component of it.</summary>
+    private void CheckOpenBindings(string templateFile, GameObject copy, SceneFile ctx, string path)
+    {
+        if (!openBindings.TryGetValue(templateFile, out var open)) return;
+        foreach (var b in open)
+        {
+            var target = b.Target is "" or "." ? copy : copy.FindDescendant(b.Target);
+            if (target?.GetComponent(b.Component) is null)
+                ctx.Error(path, $"the buttons of template '{templateFile}' call a {b.Component.Name} on '{b.Target}' ({b.Entry}), and this copy gives it none");
+        }
     }
 
     /// <summary>

@@ -65,6 +65,7 @@ public sealed class SceneMember
 public sealed class TypeRegistry
 {
     private readonly Dictionary<string, Type> types = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type> bases = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Dictionary<string, SceneMember>> members = new();
     private readonly NullabilityInfoContext nullability = new();
 
@@ -78,13 +79,24 @@ public sealed class TypeRegistry
     {
         foreach (var t in a.GetTypes())
         {
-            if (t.IsAbstract || !(typeof(Component).IsAssignableFrom(t) || typeof(DataAsset).IsAssignableFrom(t))) continue;
+            if (!(typeof(Component).IsAssignableFrom(t) || typeof(DataAsset).IsAssignableFrom(t))) continue;
+            if (t.IsAbstract)
+            {
+                if (typeof(Component).IsAssignableFrom(t)) bases[t.Name] = t;
+                continue;
+            }
             if (t.GetConstructor(Type.EmptyTypes) is null) continue;
             types[t.Name] = t;
         }
     }
 
     public Type? Resolve(string name) => types.GetValueOrDefault(name);
+
+    /// <summary>
+    /// A component type a button binding may name: one that files may name, or an abstract base of such types (the
+    /// handlers of a template's buttons may be declared on a base that each copy of the template provides).
+    /// </summary>
+    public Type? ResolveBindable(string name) => types.GetValueOrDefault(name) ?? bases.GetValueOrDefault(name);
 
     /// <summary>The scene fields of a type, by file name, including those of its base classes.</summary>
     public IReadOnlyDictionary<string, SceneMember> MembersOf(Type type)

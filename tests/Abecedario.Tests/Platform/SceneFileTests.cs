@@ -34,16 +34,23 @@ public class SceneFileTests
     {
         { 0, new[] { "Canvas/MainMenu", "Canvas/JuegosMenu", "Canvas/Credits", "Canvas/Error" } },
         { 1, new[] { "Canvas/ParejasMenu", "Canvas/ParejasContainer", "Canvas/FinishScene", "AR Session Origin",
-                     "Canvas/ParejasContainer/Container/Tablero" } },
+                     "Canvas/ParejasContainer/Container/Tablero", "Canvas/ParejasMenu/Panel/Seis", "Canvas/ParejasMenu/Panel/Doce",
+                     "Canvas/ParejasMenu/Panel/Dieciocho", "Canvas/ParejasMenu/Panel/Virtual",
+                     "Canvas/ParejasMenu/Panel/RealidadAumentada", "Canvas/ParejasMenu/Panel/Volver" } },
         { 2, new[] { "Canvas/RelacionesMenu", "Canvas/RelacionesContainer", "Canvas/FinishScene", "AR Session Origin",
-                     "Canvas/RelacionesContainer/Container/Tablero" } },
+                     "Canvas/RelacionesContainer/Container/Tablero", "Canvas/RelacionesMenu/Panel/Seis", "Canvas/RelacionesMenu/Panel/Doce",
+                     "Canvas/RelacionesMenu/Panel/Dieciocho", "Canvas/RelacionesMenu/Panel/Virtual",
+                     "Canvas/RelacionesMenu/Panel/RealidadAumentada", "Canvas/RelacionesMenu/Panel/Volver" } },
         { 3, new[] { "Canvas/ArticulemasLetras" } },
         { 4, new[] { "Canvas/ArticulemasMenu", "Canvas/ArticulemaContainer" } },
         { 5, new[] { "Canvas/ArticulemasMenu", "Canvas/ArticulemaContainer" } },
         { 6, new[] { "Canvas/Loading" } },
     };
 
-    /// <summary>The screens the states switch exist, are active, and have a first child (the panel).</summary>
+    /// <summary>
+    /// The screens the states switch exist, are active, and have a first child (the panel); every button of the
+    /// scene calls a component that its target carries.
+    /// </summary>
     [Theory]
     [MemberData(nameof(ScreensByScene))]
     public void Each_scene_has_the_screens_the_states_switch(int scene, string[] paths)
@@ -67,6 +74,11 @@ public class SceneFileTests
             Assert.NotNull(results.FindChild("TryCount"));
             Assert.NotNull(results.FindChild("FinishTxt"));
         }
+        var buttons = new List<Button>();
+        foreach (var root in game.Engine.Roots) root.GetComponentsInChildren(buttons, includeInactive: true);
+        foreach (var button in buttons)
+            foreach (var binding in button.onClick)
+                Assert.True(binding.Target.GetComponent(binding.ComponentType) is not null, $"scene {scene}: {button.GameObject.Path} calls {binding}");
         Assert.Empty(game.Errors);
     }
 
@@ -291,4 +303,84 @@ public class SceneFileTests
         }
         finally { dir.Delete(true); }
     }
+
+    /// <summary>
+    /// The buttons of a template may call handlers declared on an abstract component type that the template leaves
+    /// to its copies: a copy that gives the object a kind of it calls that kind's handler; a copy that gives it
+    /// none is one error line naming the copy; outside a template, a target without the component stays an error.
+    /// </summary>
+    [Fact]
+    public void A_template_may_leave_the_component_its_buttons_call_to_each_copy()
+    {
+        var dir = Directory.CreateTempSubdirectory("abc-assets-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "scenes"));
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "templates"));
+            File.WriteAllText(Path.Combine(dir.FullName, "templates", "Menu.json"), """
+                {"name": "Menu", "children": [{"name": "Panel", "children": [
+                  {"name": "One", "components": [{"type": "Button", "onClick": [{"target": "Panel", "component": "CountingHandler", "method": "Choose"}]}]},
+                  {"name": "Two", "components": [{"type": "Button", "onClick": [{"target": "Panel", "component": "CountingHandler", "method": "Choose", "arg": 2}]}]}]}]}
+                """);
+            File.WriteAllText(Path.Combine(dir.FullName, "scenes", "S.json"), """
+                {"objects": [{"name": "Canvas", "components": [{"type": "Canvas"}], "children": [
+                  {"template": "templates/Menu.json", "name": "Tens", "set": {"Panel": {"components": [{"type": "TensHandler"}]}}},
+                  {"template": "templates/Menu.json", "name": "Ones", "set": {"Panel": {"components": [{"type": "OnesHandler"}]}}},
+                  {"template": "templates/Menu.json", "name": "Bare"}]}]}
+                """);
+            File.WriteAllText(Path.Combine(dir.FullName, "scenes", "Plain.json"), """
+                {"objects": [{"name": "A", "components": [{"type": "Button", "onClick": [{"target": "A", "component": "CountingHandler", "method": "Choose"}]}]}]}
+                """);
+            Log.Console = false;
+            using var log = Log.Record();
+            using var engine = new Engine(new HeadlessBackend(),
+                new EngineOptions { AssetsRoot = dir.FullName, ComponentAssemblies = new[] { typeof(CountingHandler).Assembly } });
+            var reader = new SceneReader(engine.Assets, engine.Types);
+
+            Assert.NotNull(reader.Template("templates/Menu.json"));
+            Assert.Empty(log.Errors);
+            var canvas = reader.ReadScene("scenes/S.json")!.Single();
+            var line = Assert.Single(log.Errors);
+            Assert.StartsWith("Scene data error in 'scenes/S.json' at 'Canvas/Bare': ", line);
+            Assert.Contains("CountingHandler on 'Panel'", line);
+
+            foreach (var (copy, one, two) in new[] { ("Tens", 10, 20), ("Ones", 1, 2) })
+            {
+                var menu = canvas.FindChild(copy)!;
+                var panel = menu.FindChild("Panel")!;
+                Assert.True(Assert.Single(panel.FindChild("One")!.GetComponent<Button>()!.onClick).Invoke());
+                Assert.Equal(one, panel.GetComponent<CountingHandler>()!.Total);
+                Assert.Same(panel, Assert.Single(panel.FindChild("Two")!.GetComponent<Button>()!.onClick).Target);
+                Assert.True(panel.FindChild("Two")!.GetComponent<Button>()!.onClick[0].Invoke());
+                Assert.Equal(one + two, panel.GetComponent<CountingHandler>()!.Total);
+            }
+
+            reader.ReadScene("scenes/Plain.json");
+            Assert.Equal(2, log.Errors.Count());
+            Assert.Contains("has no CountingHandler", log.Errors.Last());
+        }
+        finally { dir.Delete(true); }
+    }
+}
+
+/// <summary>A handler base for the template test: each kind counts its choices in its own unit.</summary>
+public abstract class CountingHandler : Component
+{
+    public int Total { get; protected set; }
+
+    public void Choose() => Add(1);
+
+    public void Choose(int times) => Add(times);
+
+    protected abstract void Add(int times);
+}
+
+public sealed class TensHandler : CountingHandler
+{
+    protected override void Add(int times) => Total += 10 * times;
+}
+
+public sealed class OnesHandler : CountingHandler
+{
+    protected override void Add(int times) => Total += times;
 }
