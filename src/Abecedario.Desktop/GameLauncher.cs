@@ -115,7 +115,7 @@ public static class GameLauncher
             Console.Error.WriteLine($"Faltan los archivos del juego en '{GameSetup.AssetsRoot}'.");
             return 3;
         }
-        var prefs = options.DataDir is null ? Preferences.DefaultFile() : Path.Combine(options.DataDir, "preferences.json");
+        var prefs = options.DataDir is null ? Preferences.DefaultFile(GameSetup.DataFolder) : Path.Combine(options.DataDir, "preferences.json");
         trace?.Mark("display probe");
         // The fonts are rasterised on worker threads while the window opens; the start-up thread names them.
         var fonts = FontPreload.Later();

@@ -381,6 +381,9 @@ public sealed class EngineOptions
     /// <summary>The bold face (a path under the assets folder); null uses <see cref="DefaultFont"/>.</summary>
     public string? BoldFont { get; init; }
 
+    /// <summary>The words of the screen shown when the first scene cannot be loaded.</summary>
+    public StartFailureTexts StartFailureTexts { get; init; } = StartFailureTexts.Default;
+
     /// <summary>Assemblies whose component and data-asset types scene files may name.</summary>
     public IReadOnlyList<System.Reflection.Assembly> ComponentAssemblies { get; init; } = Array.Empty<System.Reflection.Assembly>();
 

@@ -53,17 +53,20 @@ public sealed class Preferences : IDisposable
     /// <summary>Count of successful replaces of the file during this run.</summary>
     public int Writes { get; private set; }
 
-    /// <summary>The default file: $XDG_DATA_HOME/abecedario (or ~/.local/share/abecedario) on Linux, %APPDATA%\Abecedario on Windows.</summary>
-    public static string DefaultFile()
+    /// <summary>
+    /// The default file of a program whose data folder is <paramref name="folder"/> (e.g. "Name"):
+    /// $XDG_DATA_HOME/name (or ~/.local/share/name) on Linux, in lower case there, and %APPDATA%\Name on Windows.
+    /// </summary>
+    public static string DefaultFile(string folder)
     {
         string dir;
         if (OperatingSystem.IsWindows())
-            dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Abecedario");
+            dir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), folder);
         else
         {
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
             var home = Environment.GetEnvironmentVariable("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            dir = Path.Combine(!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share"), "abecedario");
+            dir = Path.Combine(!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share"), folder.ToLowerInvariant());
         }
         return Path.Combine(dir, "preferences.json");
     }

@@ -154,7 +154,7 @@ public sealed class SceneManager
             op.IsDone = true;
         }
         Log.Error("The game cannot start: its first scene could not be loaded. The window shows a message and a button to close it.");
-        engine.StartFailure = new StartFailureScreen();
+        engine.StartFailure = new StartFailureScreen(engine.Options.StartFailureTexts);
     }
 
     private SceneLoadOperation Begin(int index, string name, bool background)

@@ -2,16 +2,24 @@ using System.Numerics;
 
 namespace Abecedario.Platform;
 
+/// <summary>The words of the start-failure screen: a title, a line that says what to do, and the close button.</summary>
+public sealed record StartFailureTexts(string Title, string Message, string QuitLabel)
+{
+    /// <summary>The engine's own words, for a game that gives none.</summary>
+    public static StartFailureTexts Default { get; } =
+        new("The program could not start", "Some of its files are missing or damaged. Please install it again.", "Quit");
+}
+
 /// <summary>
 /// What the window shows when the first scene cannot be loaded (its file or the scene list is missing or damaged):
-/// a plain message drawn straight with the renderer, needing no scene data, and a "Salir" button. The button,
-/// Escape or Enter close the game. Without it the window would stay empty for good and look hung.
+/// a plain message drawn straight with the renderer, needing no scene data, and a close button, in the words of
+/// <see cref="EngineOptions.StartFailureTexts"/>. The button, Escape or Enter close the game. Without it the window
+/// would stay empty for good and look hung.
 /// </summary>
-public sealed class StartFailureScreen
+public sealed class StartFailureScreen(StartFailureTexts texts)
 {
-    public const string Title = "No se ha podido abrir el juego";
-    public const string Message = "Faltan archivos del juego o están dañados. Vuelve a instalar Abecedario.";
-    public const string QuitLabel = "Salir";
+    /// <summary>The words it shows.</summary>
+    public StartFailureTexts Texts { get; } = texts;
 
     private static readonly Color Background = new(250, 243, 224);
     private static readonly Color Ink = new(40, 40, 60);
@@ -35,15 +43,15 @@ public sealed class StartFailureScreen
         var font = engine.Assets.DefaultFont.Handle;
         var bold = engine.Assets.BoldFont.Handle;
         r.BeginFrame(Background);
-        Centered(r, bold, Title, h * 0.30f, 56 * scale, w);
-        Centered(r, font, Message, h * 0.45f, 30 * scale, w);
+        Centered(r, bold, Texts.Title, h * 0.30f, 56 * scale, w);
+        Centered(r, font, Texts.Message, h * 0.45f, 30 * scale, w);
         var button = new RectF((w - 240 * scale) / 2, h * 0.60f, 240 * scale, 88 * scale);
         QuitButton = button;
         var over = button.Contains(input.PointerPosition.X, input.PointerPosition.Y);
         r.DrawRect(button, over ? ButtonColor.Shade(1.12f) : ButtonColor, 28 * scale);
         var size = 40 * scale;
-        var m = r.MeasureText(bold, QuitLabel, size);
-        r.DrawText(bold, QuitLabel, new Vector2(button.X + (button.W - m.X) / 2, button.Y + (button.H - m.Y) / 2), size, Color.White);
+        var m = r.MeasureText(bold, Texts.QuitLabel, size);
+        r.DrawText(bold, Texts.QuitLabel, new Vector2(button.X + (button.W - m.X) / 2, button.Y + (button.H - m.Y) / 2), size, Color.White);
         r.EndFrame();
     }
 

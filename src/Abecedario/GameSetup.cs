@@ -14,6 +14,7 @@ public static class GameSetup
             Seed = seed,
             DefaultFont = RegularFont,
             BoldFont = GameSetup.BoldFont,
+            StartFailureTexts = StartFailure,
             ComponentAssemblies = new[] { typeof(GameSetup).Assembly },
             BackgroundLoading = background,
         };
@@ -24,6 +25,15 @@ public static class GameSetup
     public const string RegularFont = "fonts/Andika-Regular.ttf";
 
     public const string BoldFont = "fonts/Andika-Bold.ttf";
+
+    /// <summary>The name of the folder that keeps the player's preferences.</summary>
+    public const string DataFolder = "Abecedario";
+
+    /// <summary>What the window says when the game's files are missing or damaged.</summary>
+    public static StartFailureTexts StartFailure { get; } = new(
+        "No se ha podido abrir el juego",
+        "Faltan archivos del juego o están dañados. Vuelve a instalar Abecedario.",
+        "Salir");
 
     /// <summary>Both faces, for a backend that prepares them ahead.</summary>
     public static IReadOnlyList<string> Fonts => new[] { RegularFont, BoldFont };

@@ -115,7 +115,7 @@ public class FaultTests : IDisposable
         game.Frames(3);
         Assert.NotNull(game.Engine.StartFailure);
         Assert.Contains(game.Errors, e => e.Contains("The game cannot start"));
-        Assert.Equal(new[] { StartFailureScreen.Title, StartFailureScreen.Message, StartFailureScreen.QuitLabel }, game.Host.Backend.DrawnTexts);
+        Assert.Equal(new[] { "No se ha podido abrir el juego", "Faltan archivos del juego o están dañados. Vuelve a instalar Abecedario.", "Salir" }, game.Host.Backend.DrawnTexts);
         Assert.False(game.Engine.Application.QuitRequested);
         var button = game.Engine.StartFailure!.QuitButton;
         game.Host.ClickAt(new System.Numerics.Vector2(button.X + button.W / 2, button.Y + button.H / 2));

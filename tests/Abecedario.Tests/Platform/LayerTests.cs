@@ -15,8 +15,11 @@ public class LayerTests
 {
     private static readonly string CorePath = typeof(Engine).Assembly.Location;
 
-    /// <summary>Names and texts that are the game's: a type of the card drawing, the font, an animator parameter.</summary>
-    public static TheoryData<string> GameContent => new() { "Card", "Outline", "Shadow", "Andika", "fonts/", "Girada" };
+    /// <summary>
+    /// Names and texts that are the game's: a type of the card drawing, the font, an animator parameter, the game's
+    /// name (its preferences folder) and the words of its start-failure screen.
+    /// </summary>
+    public static TheoryData<string> GameContent => new() { "Card", "Outline", "Shadow", "Andika", "fonts/", "Girada", "Abecedario", "abecedario", "juego", "Salir" };
 
     [Theory]
     [MemberData(nameof(GameContent))]
