@@ -177,7 +177,7 @@ public static class GameLauncher
         {
             try
             {
-                fonts.Begin(GameSetup.Fonts.Select(f => Path.Combine(GameSetup.AssetsRoot, f)));
+                fonts.Begin(GameSetup.Fonts.Select(f => Path.Combine(GameSetup.AssetsRoot, f)), GameSetup.FontCharacters);
                 var start = Stopwatch.GetTimestamp();
                 var e = new Engine(backend, options());
                 var engineMade = Stopwatch.GetTimestamp();

@@ -87,11 +87,11 @@ public sealed class FontPreload
 
     private FontPreload(bool namedNow) => named = new ManualResetEventSlim(namedNow);
 
-    /// <summary>Starts preparing the fonts at these paths.</summary>
-    public static FontPreload Start(IEnumerable<string> paths)
+    /// <summary>Starts preparing the fonts at these paths, which must hold the characters <paramref name="needed"/>.</summary>
+    public static FontPreload Start(IEnumerable<string> paths, string needed = FontFile.BasicCharacters)
     {
         var preload = new FontPreload(namedNow: false);
-        preload.Begin(paths);
+        preload.Begin(paths, needed);
         return preload;
     }
 
@@ -101,8 +101,11 @@ public sealed class FontPreload
     /// </summary>
     public static FontPreload Later() => new(namedNow: false);
 
-    /// <summary>Starts preparing the fonts at these paths; only the first call names fonts.</summary>
-    public void Begin(IEnumerable<string> paths)
+    /// <summary>
+    /// Starts preparing the fonts at these paths, which must hold the characters <paramref name="needed"/>; only the
+    /// first call names fonts.
+    /// </summary>
+    public void Begin(IEnumerable<string> paths, string needed = FontFile.BasicCharacters)
     {
         if (named.IsSet) return;
         try
@@ -111,7 +114,7 @@ public sealed class FontPreload
             {
                 var full = Path.GetFullPath(path);
                 // Only a font that passes the game's check reaches the native reader, here as later.
-                fonts.TryAdd(full, Task.Run(() => File.Exists(full) && AssetStore.CheckFont(full) is null
+                fonts.TryAdd(full, Task.Run(() => File.Exists(full) && AssetStore.CheckFont(full, needed) is null
                     ? PreparedFont.Prepare(full, RaylibBackend.FontSize, RaylibBackend.FontCodepoints)
                     : null));
             }

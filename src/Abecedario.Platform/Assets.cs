@@ -137,9 +137,12 @@ public sealed class AssetStore : IDisposable
     private readonly FontAsset builtInFont;
     private readonly string? defaultFontPath;
     private readonly string? boldFontPath;
+    private readonly string fontCharacters;
 
-    internal AssetStore(Engine engine, string root, string? defaultFont = null, string? boldFont = null)
+    internal AssetStore(Engine engine, string root, string? defaultFont = null, string? boldFont = null,
+        string fontCharacters = FontFile.BasicCharacters)
     {
+        this.fontCharacters = fontCharacters;
         this.engine = engine;
         Root = System.IO.Path.GetFullPath(root);
         builtInFont = FontAsset.BuiltIn(this);
@@ -301,7 +304,7 @@ public sealed class AssetStore : IDisposable
             Log.Error($"Font not found: '{path}'");
             return null;
         }
-        var problem = CheckFont(full);
+        var problem = CheckFont(full, fontCharacters);
         if (problem is null)
         {
             var h = engine.Backend.LoadFont(full);
@@ -310,7 +313,7 @@ public sealed class AssetStore : IDisposable
         }
         var other = path == DefaultFont.Path ? BoldFont : DefaultFont;
         var otherFull = other == asset || other.IsBuiltIn ? null : Resolve(other.Path);
-        if (otherFull is not null && File.Exists(otherFull) && CheckFont(otherFull) is null && other.Handle is { } stand)
+        if (otherFull is not null && File.Exists(otherFull) && CheckFont(otherFull, fontCharacters) is null && other.Handle is { } stand)
         {
             Log.Error($"Font '{path}' is damaged ({problem}): '{other.Path}' is used instead.");
             borrowed = true;
@@ -320,14 +323,17 @@ public sealed class AssetStore : IDisposable
         return null;
     }
 
-    /// <summary>What is wrong with a font file before any native reader sees it, or null when it looks sound.</summary>
-    public static string? CheckFont(string full)
+    /// <summary>
+    /// What is wrong with a font file before any native reader sees it (or what it lacks of the characters
+    /// <paramref name="needed"/>), or null when it looks sound.
+    /// </summary>
+    public static string? CheckFont(string full, string needed = FontFile.BasicCharacters)
     {
         try
         {
             var info = new FileInfo(full);
             if (info.Length > 32 * 1024 * 1024) return "larger than any font the game ships";
-            return FontFile.Check(File.ReadAllBytes(full));
+            return FontFile.Check(File.ReadAllBytes(full), needed);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
     }

@@ -35,7 +35,7 @@ public sealed class Engine : IDisposable
         drawer = new FrameDrawer(this, world, lifecycle);
         Random = new Random(options.Seed ?? Environment.TickCount);
         Routines = new RoutineRunner(this);
-        Assets = new AssetStore(this, options.AssetsRoot, options.DefaultFont, options.BoldFont);
+        Assets = new AssetStore(this, options.AssetsRoot, options.DefaultFont, options.BoldFont, options.FontCharacters);
         Types = new TypeRegistry(options.ComponentAssemblies);
         Scenes = new SceneManager(this);
         Preferences = new Preferences(options.PreferencesFile);
@@ -380,6 +380,12 @@ public sealed class EngineOptions
 
     /// <summary>The bold face (a path under the assets folder); null uses <see cref="DefaultFont"/>.</summary>
     public string? BoldFont { get; init; }
+
+    /// <summary>
+    /// The characters the game's texts are made of: a font without a glyph for one of them is taken as damaged and
+    /// another face is used.
+    /// </summary>
+    public string FontCharacters { get; init; } = FontFile.BasicCharacters;
 
     /// <summary>The words of the screen shown when the first scene cannot be loaded.</summary>
     public StartFailureTexts StartFailureTexts { get; init; } = StartFailureTexts.Default;

@@ -5,19 +5,20 @@ namespace Abecedario.Platform;
 /// <summary>
 /// Checks a TrueType/OpenType font file before it reaches the native font loader, which trusts every offset in the
 /// file: a cut-off or damaged file makes it read past the end. The table directory must lie within the file, every
-/// table the loader reads must be present and within the file, and the characters the game shows must have glyphs.
+/// table the loader reads must be present and within the file, and the characters the texts are made of must have
+/// glyphs.
 /// </summary>
 public static class FontFile
 {
-    /// <summary>The characters every text of the game is made of.</summary>
-    public const string NeededCharacters =
-        "abcdefghijklmnopqrstuvwxyzñABCDEFGHIJKLMNOPQRSTUVWXYZÑáéíóúüÁÉÍÓÚÜ0123456789 .,:;%!?¡¿-()";
+    /// <summary>The characters a font needs when the game names no others (<see cref="EngineOptions.FontCharacters"/>).</summary>
+    public const string BasicCharacters =
+        "abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789 .,:;%!?-()";
 
     private static readonly string[] TrueTypeTables = { "cmap", "head", "hhea", "hmtx", "loca", "glyf", "maxp" };
     private static readonly string[] OpenTypeTables = { "cmap", "head", "hhea", "hmtx", "maxp", "CFF " };
 
     /// <summary>Null for a font the loader can use; otherwise what is wrong with it.</summary>
-    public static string? Check(ReadOnlySpan<byte> file, string needed = NeededCharacters)
+    public static string? Check(ReadOnlySpan<byte> file, string needed = BasicCharacters)
     {
         if (file.Length < 12) return "too short for a font";
         var version = BinaryPrimitives.ReadUInt32BigEndian(file);

@@ -14,6 +14,7 @@ public static class GameSetup
             Seed = seed,
             DefaultFont = RegularFont,
             BoldFont = GameSetup.BoldFont,
+            FontCharacters = FontCharacters,
             StartFailureTexts = StartFailure,
             ComponentAssemblies = new[] { typeof(GameSetup).Assembly },
             BackgroundLoading = background,
@@ -34,6 +35,10 @@ public static class GameSetup
         "No se ha podido abrir el juego",
         "Faltan archivos del juego o están dañados. Vuelve a instalar Abecedario.",
         "Salir");
+
+    /// <summary>The characters every text of the game is made of: the Spanish alphabet, its accents and signs.</summary>
+    public const string FontCharacters =
+        "abcdefghijklmnopqrstuvwxyzñABCDEFGHIJKLMNOPQRSTUVWXYZÑáéíóúüÁÉÍÓÚÜ0123456789 .,:;%!?¡¿-()";
 
     /// <summary>Both faces, for a backend that prepares them ahead.</summary>
     public static IReadOnlyList<string> Fonts => new[] { RegularFont, BoldFont };

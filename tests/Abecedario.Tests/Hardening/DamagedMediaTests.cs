@@ -61,7 +61,7 @@ public class DamagedMediaTests : IDisposable
             foreach (var f in Directory.GetFiles(Path.Combine(TestGame.AssetsRoot, "fonts"))) File.Copy(f, At("fonts/" + Path.GetFileName(f)), true);
             var path = At("fonts/" + damaged);
             File.WriteAllBytes(path, Damage(File.ReadAllBytes(path), how));
-            Assert.NotNull(FontFile.Check(File.ReadAllBytes(path)));
+            Assert.NotNull(FontFile.Check(File.ReadAllBytes(path), GameSetup.FontCharacters));
             using var game = new TestGame(assetsRoot: assets.FullName);
             game.Frames(2);
             var line = Assert.Single(game.Errors);
@@ -112,6 +112,22 @@ public class DamagedMediaTests : IDisposable
         var line = Assert.Single(log.Errors);
         Assert.Contains("Font 'fonts/Andika-Bold.ttf' is damaged", line);
         Assert.EndsWith(standIn + ".", line);
+    }
+
+    [Fact]
+    public void A_face_without_a_glyph_for_a_character_the_options_name_is_not_used()
+    {
+        Log.Console = false;
+        using var log = Log.Record();
+        using var engine = new Engine(new HeadlessBackend(), new EngineOptions {
+            AssetsRoot = assets.FullName,
+            DefaultFont = "fonts/Andika-Regular.ttf",
+            FontCharacters = GameSetup.FontCharacters + "\u4E2D",
+        });
+        Assert.Null(engine.Assets.DefaultFont.Handle);
+        var line = Assert.Single(log.Errors);
+        Assert.Contains("Font 'fonts/Andika-Regular.ttf' is damaged (it has no glyph for '\u4E2D')", line);
+        Assert.Null(AssetStore.CheckFont(At("fonts/Andika-Regular.ttf"), GameSetup.FontCharacters));
     }
 
     /// <summary>Ways a WAV file lies about itself.</summary>
@@ -183,7 +199,7 @@ public class DamagedMediaTests : IDisposable
     public void Every_shipped_font_and_sound_passes_the_checks()
     {
         foreach (var f in Directory.GetFiles(Path.Combine(TestGame.AssetsRoot, "fonts"), "*.ttf"))
-            Assert.Null(FontFile.Check(File.ReadAllBytes(f)));
+            Assert.Null(FontFile.Check(File.ReadAllBytes(f), GameSetup.FontCharacters));
         var waves = Directory.GetFiles(Path.Combine(TestGame.AssetsRoot, "sounds"), "*.wav");
         Assert.NotEmpty(waves);
         foreach (var f in waves)

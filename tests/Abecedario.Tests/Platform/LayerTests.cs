@@ -17,9 +17,9 @@ public class LayerTests
 
     /// <summary>
     /// Names and texts that are the game's: a type of the card drawing, the font, an animator parameter, the game's
-    /// name (its preferences folder) and the words of its start-failure screen.
+    /// name (its preferences folder), the words of its start-failure screen and the letters of its alphabet.
     /// </summary>
-    public static TheoryData<string> GameContent => new() { "Card", "Outline", "Shadow", "Andika", "fonts/", "Girada", "Abecedario", "abecedario", "juego", "Salir" };
+    public static TheoryData<string> GameContent => new() { "Card", "Outline", "Shadow", "Andika", "fonts/", "Girada", "Abecedario", "abecedario", "juego", "Salir", "ñ" };
 
     [Theory]
     [MemberData(nameof(GameContent))]
