@@ -5,7 +5,7 @@
 #   artifacts/abecedario_<VERSION>_amd64.deb and artifacts/Abecedario-<VERSION>-instalador.exe (packaging/)
 # ReadyToRun for a quick start; the .NET libraries are trimmed to what the game uses (partial trimming: the game's
 # own assemblies, whose component types scene files name, stay whole), which takes the Linux build from about
-# 88 MB to about 39 MB. bench/Abecedario.Bench publishes the same way for its start-up figures.
+# 88 MB to about 39 MB; leaving out the .NET parts a player never uses (below) takes it to about 32 MB. bench/Abecedario.Bench publishes the same way for its start-up figures.
 set -euo pipefail
 cd "$(dirname "$0")"
 for rid in linux-x64 win-x64; do
@@ -20,6 +20,9 @@ for rid in linux-x64 win-x64; do
     [ "$rid" = linux-x64 ] && exit 1
   fi
 done
+# .NET parts that a player never uses: the debugger's access libraries, the stand-alone garbage collectors (only
+# loaded when one is asked for by name) and the LTTng tracing provider (about 7 MB together).
+rm -f artifacts/linux-x64/{libmscordaccore.so,libmscordbi.so,libclrgc.so,libclrgcexp.so,libcoreclrtraceptprovider.so}
 cp packaging/abecedario.desktop packaging/abecedario.png artifacts/linux-x64/
 cat > artifacts/linux-x64/install.sh <<'INSTALL'
 #!/usr/bin/env bash

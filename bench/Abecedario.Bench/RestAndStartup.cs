@@ -192,13 +192,18 @@ internal static class RestAndStartup
     {
         Console.WriteLine($"Publishing {Path.GetFileNameWithoutExtension(project)} (self-contained, ReadyToRun, trimmed) ...");
         var rid = OperatingSystem.IsWindows() ? "win-x64" : "linux-x64";
-        // As publish.sh does: ReadyToRun, the .NET libraries partially trimmed.
+        // As publish.sh does: ReadyToRun, the .NET libraries partially trimmed, into a fresh folder.
+        if (Directory.Exists(output)) Directory.Delete(output, true);
         using var p = Start("dotnet", "publish", project, "-c", "Release", "-r", rid, "--self-contained", "-p:PublishReadyToRun=true",
             "-p:PublishTrimmed=true", "-p:TrimMode=partial", "-p:SuppressTrimAnalysisWarnings=true", "-o", output);
         var log = p.StandardOutput.ReadToEndAsync();
         p.StandardError.ReadToEnd();
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException("publish failed:\n" + log.Result);
+        // As publish.sh does for Linux: without the .NET parts a player never uses.
+        if (!OperatingSystem.IsWindows())
+            foreach (var unused in new[] { "libmscordaccore.so", "libmscordbi.so", "libclrgc.so", "libclrgcexp.so", "libcoreclrtraceptprovider.so" })
+                File.Delete(Path.Combine(output, unused));
         return output;
     }
 
