@@ -38,6 +38,28 @@ public class FirstSceneTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public async Task The_pictures_of_a_scene_read_ahead_are_named_until_their_textures_are_made()
+    {
+        using var game = Unstarted(assets.FullName);
+        Assert.Empty(game.Engine.Assets.PicturesNotLoaded());
+        await Task.Run(() => game.Engine.Scenes.PrepareFirst(0));
+        var named = game.Engine.Assets.PicturesNotLoaded();
+        Assert.Contains(named, p => p.EndsWith(Path.Combine("pictures", "ui", "icon.png"), StringComparison.Ordinal));
+        Assert.All(named, p =>
+        {
+            Assert.True(Path.IsPathRooted(p) && File.Exists(p), p);
+            Assert.StartsWith(assets.FullName, p, StringComparison.Ordinal);
+        });
+        game.Engine.Scenes.LoadFirst(0);
+        game.Frames(1);
+        // Every picture the first frame drew has its texture now; those still named are not shown yet.
+        var left = game.Engine.Assets.PicturesNotLoaded();
+        Assert.True(left.Count < named.Count, $"{left.Count} of {named.Count} still named");
+        Assert.DoesNotContain(left, p => p.EndsWith(Path.Combine("pictures", "ui", "icon.png"), StringComparison.Ordinal));
+        Assert.Empty(game.Errors);
+    }
+
     /// <summary>A scene that cannot be read, a wrong number, and a prepared scene that is not the one asked for.</summary>
     public static TheoryData<string?, int, int> Starts => new()
     {
