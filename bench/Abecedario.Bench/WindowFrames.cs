@@ -191,21 +191,44 @@ internal sealed class RecordingBackend(RaylibBackend inner) : IBackend, IRendere
     }
 
     public IRenderer Renderer => this;
-    public IAudioDevice Audio => inner.Audio;
+    public IAudioDevice Audio => audio ??= new CountingAudio(inner.Audio);
+    private CountingAudio? audio;
+
+    /// <summary>Sounds on the device and sounds loaded since the start (the memory tours print them).</summary>
+    public int LiveSounds => audio?.Live ?? 0;
+    public int SoundsMade => audio?.Made ?? 0;
     public InputFrame ReadInput() => inner.ReadInput();
     /// <summary>Device textures, fonts and meshes made and not yet unloaded (the memory tours print them).</summary>
     public int LiveTextures { get; private set; }
     public int LiveFonts { get; private set; }
     public int LiveMeshes { get; private set; }
 
+    /// <summary>Pixel bytes of the live textures with their mipmaps (a third more than the picture).</summary>
+    public long LiveTextureBytes { get; private set; }
+
+    /// <summary>Textures made since the start (a picture released and drawn again counts each time).</summary>
+    public int TexturesMade { get; private set; }
+
     public TextureHandle? LoadTexture(string path)
     {
         var t = inner.LoadTexture(path);
-        if (t is not null) LiveTextures++;
+        if (t is not null)
+        {
+            LiveTextures++;
+            TexturesMade++;
+            LiveTextureBytes += Bytes(t);
+        }
         return t;
     }
 
-    public void UnloadTexture(TextureHandle texture) { LiveTextures--; inner.UnloadTexture(texture); }
+    public void UnloadTexture(TextureHandle texture)
+    {
+        LiveTextures--;
+        LiveTextureBytes -= Bytes(texture);
+        inner.UnloadTexture(texture);
+    }
+
+    private static long Bytes(TextureHandle t) => (long)t.Width * t.Height * 4 * 4 / 3;
 
     public FontHandle? LoadFont(string path)
     {
@@ -251,4 +274,24 @@ internal sealed class RecordingBackend(RaylibBackend inner) : IBackend, IRendere
     private void K9(TextureHandle t, RectF x, Color c) => Keep(r => r.DrawTexture(t, x, c));
     private void K10(FontHandle? f, string s, Vector2 p, float z, Color c) => Keep(r => r.DrawText(f, s, p, z, c));
     private void K11(RectF x) => Keep(r => r.BeginClip(x));
+}
+
+/// <summary>Passes everything to the audio device and counts the sounds loaded and unloaded.</summary>
+internal sealed class CountingAudio(IAudioDevice inner) : IAudioDevice
+{
+    public int Live { get; private set; }
+    public int Made { get; private set; }
+    public bool Available => inner.Available;
+
+    public SoundHandle? LoadSound(string path)
+    {
+        var s = inner.LoadSound(path);
+        if (s is not null) { Live++; Made++; }
+        return s;
+    }
+
+    public void UnloadSound(SoundHandle sound) { Live--; inner.UnloadSound(sound); }
+    public void Play(SoundHandle sound) => inner.Play(sound);
+    public void Stop(SoundHandle sound) => inner.Stop(sound);
+    public bool IsPlaying(SoundHandle sound) => inner.IsPlaying(sound);
 }

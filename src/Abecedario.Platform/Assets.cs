@@ -1,11 +1,15 @@
 namespace Abecedario.Platform;
 
-/// <summary>A picture file; its device texture is made on first use, on the main thread.</summary>
+/// <summary>
+/// A picture file; its device texture is made on first use, on the main thread. The store may release the device
+/// texture of a picture no recent screen has drawn; the next use makes it again.
+/// </summary>
 public sealed class Texture
 {
     private readonly AssetStore store;
     private TextureHandle? handle;
     private bool tried;
+    private int lastScene = int.MinValue;
 
     internal Texture(AssetStore store, string path)
     {
@@ -23,12 +27,19 @@ public sealed class Texture
     {
         get
         {
+            lastScene = store.SceneNumber;
             if (tried) return handle;
             tried = true;
             handle = store.LoadTextureNow(Path);
             return handle;
         }
     }
+
+    /// <summary>True while the device holds this picture's texture.</summary>
+    public bool Loaded => handle is not null;
+
+    /// <summary>The scene (counted from the start of the run) in which the texture was last asked for.</summary>
+    internal int LastScene => lastScene;
 
     internal void Unload(IBackend backend)
     {
@@ -38,12 +49,16 @@ public sealed class Texture
     }
 }
 
-/// <summary>A sound file; loaded on the audio device on first use.</summary>
+/// <summary>
+/// A sound file; loaded on the audio device on first use. The store may release a sound no recent screen has
+/// played (never one that is playing); the next use loads it again.
+/// </summary>
 public sealed class SoundClip
 {
     private readonly AssetStore store;
     private SoundHandle? handle;
     private bool tried;
+    private int lastScene = int.MinValue;
 
     internal SoundClip(AssetStore store, string path)
     {
@@ -57,12 +72,21 @@ public sealed class SoundClip
     {
         get
         {
+            lastScene = store.SceneNumber;
             if (tried) return handle;
             tried = true;
             handle = store.LoadSoundNow(Path);
             return handle;
         }
     }
+
+    /// <summary>The sound on the device now, without loading it: null before the first use and after a release.</summary>
+    public SoundHandle? LoadedHandle => handle;
+
+    /// <summary>True while the device holds this sound.</summary>
+    public bool Loaded => handle is not null;
+
+    internal int LastScene => lastScene;
 
     internal void Unload(IAudioDevice audio)
     {
@@ -125,7 +149,11 @@ public sealed class AssetReference(string path)
 
 /// <summary>
 /// The game's files under one assets folder. Paths are relative, use '/', and must stay inside the folder:
-/// anything else is refused with an error line. Pictures, sounds and fonts are cached for the whole run.
+/// anything else is refused with an error line. Fonts are cached for the whole run. Pictures and sounds are cached
+/// while they are in use: a few frames after a scene has replaced another, the device textures of pictures that
+/// neither it nor the scene before it has drawn are released (<see cref="ReleaseUnusedPictures"/>), and so are the
+/// sounds neither has played (<see cref="ReleaseUnusedSounds"/>), so a long session holds what the last two
+/// scenes use and not everything it has shown.
 /// </summary>
 public sealed class AssetStore : IDisposable
 {
@@ -151,6 +179,94 @@ public sealed class AssetStore : IDisposable
     }
 
     public string Root { get; }
+
+    /// <summary>Scenes shown so far in this run; a picture remembers the number of the last one that used it.</summary>
+    internal int SceneNumber { get; private set; }
+
+    /// <summary>Frames still to draw in a new scene before pictures it has not used are released (0: none pending).</summary>
+    private int releaseIn;
+
+    /// <summary>Frames a new scene draws before the release: its first frames build and show what it starts with.</summary>
+    public const int ReleaseAfterFrames = 3;
+
+    /// <summary>Pictures whose device texture is held now.</summary>
+    public int LoadedPictures
+    {
+        get { lock (gate) return textures.Values.Count(t => t.Loaded); }
+    }
+
+    /// <summary>The paths of the pictures whose device texture is held now.</summary>
+    public List<string> LoadedPicturePaths()
+    {
+        lock (gate) return textures.Values.Where(t => t.Loaded).Select(t => t.Path).ToList();
+    }
+
+    /// <summary>A scene has replaced the one shown (scene manager).</summary>
+    internal void SceneShown()
+    {
+        SceneNumber++;
+        releaseIn = ReleaseAfterFrames;
+    }
+
+    /// <summary>A frame has been drawn (engine): runs the release a new scene has waiting.</summary>
+    internal void FrameDrawn()
+    {
+        if (releaseIn > 0 && --releaseIn == 0)
+        {
+            ReleaseUnusedPictures();
+            ReleaseUnusedSounds();
+        }
+    }
+
+    /// <summary>
+    /// Releases the device textures of pictures that neither the scene shown nor the one before it has used, and
+    /// returns how many. A released picture is made again from its file when something draws it.
+    /// </summary>
+    public int ReleaseUnusedPictures()
+    {
+        var released = 0;
+        lock (gate)
+        {
+            foreach (var t in textures.Values)
+            {
+                if (!t.Loaded || t.LastScene >= SceneNumber - 1) continue;
+                t.Unload(engine.Backend);
+                released++;
+            }
+        }
+        return released;
+    }
+
+    /// <summary>The paths of the sounds the audio device holds now.</summary>
+    public List<string> LoadedSoundPaths()
+    {
+        lock (gate) return sounds.Values.Where(s => s.Loaded).Select(s => s.Path).ToList();
+    }
+
+    /// <summary>Sounds whose samples the audio device holds now.</summary>
+    public int LoadedSounds
+    {
+        get { lock (gate) return sounds.Values.Count(s => s.Loaded); }
+    }
+
+    /// <summary>
+    /// Releases the sounds that neither the scene shown nor the one before it has played and that are not playing
+    /// now (a click that led to this scene may still sound), and returns how many.
+    /// </summary>
+    public int ReleaseUnusedSounds()
+    {
+        var released = 0;
+        lock (gate)
+        {
+            foreach (var s in sounds.Values)
+            {
+                if (s.LoadedHandle is not { } h || s.LastScene >= SceneNumber - 1 || engine.Audio.IsPlaying(h)) continue;
+                s.Unload(engine.Audio);
+                released++;
+            }
+        }
+        return released;
+    }
 
     /// <summary>
     /// The font used where an element names none: the one the engine's options give, or the backend's own font

@@ -137,6 +137,7 @@ public sealed class Engine : IDisposable
         destruction.RunDelayed();
 
         drawer.Draw();
+        Assets.FrameDrawn();
 
         if (Routines.RunDue(endOfFrame: true)) changed = true;
         destruction.FlushRemovals();

@@ -200,6 +200,7 @@ public sealed class SceneManager
     private void Apply(SceneLoadOperation op)
     {
         engine.UnloadNonPersistent();
+        engine.Assets.SceneShown();
         ActiveSceneIndex = op.SceneIndex;
         ActiveSceneName = op.SceneName;
         engine.Attach(op.Ready!, null, op.SceneIndex);

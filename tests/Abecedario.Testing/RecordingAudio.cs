@@ -21,8 +21,18 @@ public sealed class RecordingAudio : IAudioDevice
     /// <summary>Paths of the sounds stopped while they played, in order.</summary>
     public List<string> Stopped { get; } = new();
 
-    public SoundHandle? LoadSound(string path) => File.Exists(path) ? new SoundHandle(path, 1f, null) : null;
-    public void UnloadSound(SoundHandle sound) => playing.Remove(sound);
+    public SoundHandle? LoadSound(string path)
+    {
+        if (!File.Exists(path)) return null;
+        Live++;
+        return new SoundHandle(path, 1f, null);
+    }
+
+    public void UnloadSound(SoundHandle sound)
+    {
+        Live--;
+        playing.Remove(sound);
+    }
 
     public void Play(SoundHandle sound)
     {
@@ -37,6 +47,12 @@ public sealed class RecordingAudio : IAudioDevice
     }
 
     public bool IsPlaying(SoundHandle sound) => playing.Contains(sound);
+
+    /// <summary>Sounds loaded and not yet unloaded.</summary>
+    public int Live { get; private set; }
+
+    /// <summary>Every sound playing reaches its end, as it would on a device after its length.</summary>
+    public void EndAll() => playing.Clear();
 
     private static string AssetPath(string path)
     {

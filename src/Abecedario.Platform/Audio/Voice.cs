@@ -11,7 +11,8 @@ namespace Abecedario.Platform;
 public sealed class Voice
 {
     private readonly Engine engine;
-    private SoundHandle? playing;
+    // The clip being said, not its device sound: the store may release a sound that has stopped playing.
+    private SoundClip? playing;
     private long saidInFrame = -1;
 
     internal Voice(Engine engine) => this.engine = engine;
@@ -32,17 +33,20 @@ public sealed class Voice
         LastSaid = clip;
         Utterances++;
         StopSpeaking();
-        playing = clip.Handle;
-        if (playing is not null) engine.Audio.Play(playing);
+        if (clip.Handle is { } h)
+        {
+            playing = clip;
+            engine.Audio.Play(h);
+        }
     }
 
     /// <summary>True while the device is playing the last utterance (always false without a device).</summary>
-    public bool IsSpeaking => playing is not null && engine.Audio.IsPlaying(playing);
+    public bool IsSpeaking => playing?.LoadedHandle is { } h && engine.Audio.IsPlaying(h);
 
     /// <summary>Stops what is being said, if anything.</summary>
     public void StopSpeaking()
     {
-        if (playing is not null && engine.Audio.IsPlaying(playing)) engine.Audio.Stop(playing);
+        if (playing?.LoadedHandle is { } h && engine.Audio.IsPlaying(h)) engine.Audio.Stop(h);
         playing = null;
     }
 }

@@ -88,12 +88,21 @@ public sealed class HeadlessBackend : IBackend, IRenderer
             if (fs.Read(head) < 24 || head[0] != 0x89 || head[1] != (byte)'P') return null;
             var w = BinaryPrimitives.ReadInt32BigEndian(head[16..]);
             var h = BinaryPrimitives.ReadInt32BigEndian(head[20..]);
-            return w > 0 && h > 0 ? new TextureHandle(w, h, null) : null;
+            if (w <= 0 || h <= 0) return null;
+            LiveTextures++;
+            TexturesLoaded++;
+            return new TextureHandle(w, h, null);
         }
         catch (IOException) { return null; }
     }
 
-    public void UnloadTexture(TextureHandle texture) { }
+    /// <summary>Textures made and not yet unloaded (leak checks).</summary>
+    public int LiveTextures { get; private set; }
+
+    /// <summary>Textures made since the start, a picture made again after its release counting each time.</summary>
+    public int TexturesLoaded { get; private set; }
+
+    public void UnloadTexture(TextureHandle texture) => LiveTextures--;
     public FontHandle? LoadFont(string path) => File.Exists(path) ? new FontHandle(null, 64) : null;
     public void UnloadFont(FontHandle font) { }
     /// <summary>Meshes uploaded and not yet unloaded (leak checks).</summary>
