@@ -172,7 +172,7 @@ internal static class WindowFrames
 }
 
 /// <summary>Passes everything to the window backend and, while <see cref="Record"/> is set, keeps each drawing call.</summary>
-internal sealed class RecordingBackend(RaylibBackend inner) : IBackend, IRenderer
+internal sealed class RecordingBackend(RaylibBackend inner) : IBackend, IRenderer, IReturnsFreedMemory
 {
     private List<Action<IRenderer>> calls = new();
 
@@ -191,6 +191,8 @@ internal sealed class RecordingBackend(RaylibBackend inner) : IBackend, IRendere
     }
 
     public IRenderer Renderer => this;
+    public void ReturnFreedMemory() => (inner as IReturnsFreedMemory)?.ReturnFreedMemory();
+
     public IAudioDevice Audio => audio ??= new CountingAudio(inner.Audio);
     private CountingAudio? audio;
 

@@ -64,6 +64,8 @@ internal static class WindowTours
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{t,4} {now,8:0.0} {delta,7:+0.0;-0.0;0.0} {GC.GetTotalMemory(false) / 1048576.0,8:0.0} {used,7:0.0} {free,7:0.0} {counting.LiveTextures,9} {counting.LiveTextureBytes / 1048576.0,8:0.0} {counting.TexturesMade,5} {engine.Assets.LoadedPictures,9} {counting.LiveSounds,7} {counting.SoundsMade,5} {counting.LiveFonts,6} {counting.LiveMeshes,7} {LetterOpenMs[LetterOpenMs.Count / 2],10:0.0} {SceneChangeMs[SceneChangeMs.Count / 2],10:0.0} {SceneChangeMs[^1],6:0} {slowestFrameMs,14:0.0}"));
         }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Freed memory handed back to the system after releases: {backend.TrimTime.TotalMilliseconds:0.0} ms in all"));
         if (rss.Count >= 3)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"Growth from tour 2 to tour {rss.Count}: {rss[^1] - rss[1]:+0.0;-0.0;0.0} MiB ({(rss[^1] - rss[1]) / (rss.Count - 2):+0.00;-0.00;0.00} MiB a tour)"));

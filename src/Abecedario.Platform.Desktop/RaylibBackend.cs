@@ -9,7 +9,7 @@ namespace Abecedario.Platform.Desktop;
 /// The desktop backend: a resizable Raylib window, mouse and keyboard input, drawing and the audio device.
 /// Everything here runs on the main thread, which owns the window's graphics context.
 /// </summary>
-public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
+public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMemory, IDisposable
 {
     private static readonly int[] Codepoints = BuildCodepoints();
     private readonly List<InputFrame> injected = new();
@@ -286,6 +286,28 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IDisposable
     {
         if (texture.Native is Texture2D t) Raylib.UnloadTexture(t);
     }
+
+    /// <summary>Time spent handing freed memory back to the system (benchmarks).</summary>
+    public TimeSpan TrimTime { get; private set; }
+
+    private static bool trimMissing = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// The pixels of released textures (the software renderer keeps them in the process) and the samples of released
+    /// sounds go back to glibc's heap, which keeps the free pages: malloc_trim hands them back to the system. Where
+    /// the C library has no malloc_trim (not glibc), nothing.
+    /// </summary>
+    public void ReturnFreedMemory()
+    {
+        if (trimMissing) return;
+        var start = Stopwatch.GetTimestamp();
+        try { MallocTrim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { trimMissing = true; }
+        TrimTime += Stopwatch.GetElapsedTime(start);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
 
     public FontHandle? LoadFont(string path)
     {

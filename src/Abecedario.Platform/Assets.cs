@@ -211,11 +211,8 @@ public sealed class AssetStore : IDisposable
     /// <summary>A frame has been drawn (engine): runs the release a new scene has waiting.</summary>
     internal void FrameDrawn()
     {
-        if (releaseIn > 0 && --releaseIn == 0)
-        {
-            ReleaseUnusedPictures();
-            ReleaseUnusedSounds();
-        }
+        if (releaseIn > 0 && --releaseIn == 0 && ReleaseUnusedPictures() + ReleaseUnusedSounds() > 0)
+            (engine.Backend as IReturnsFreedMemory)?.ReturnFreedMemory();
     }
 
     /// <summary>

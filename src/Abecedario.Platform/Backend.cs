@@ -2,6 +2,15 @@ using System.Numerics;
 
 namespace Abecedario.Platform;
 
+/// <summary>
+/// A backend whose native allocator keeps memory that was freed: the asset store asks it to hand that memory back
+/// to the system after it has released pictures or sounds, so a long session does not keep the peak of every screen.
+/// </summary>
+public interface IReturnsFreedMemory
+{
+    void ReturnFreedMemory();
+}
+
 /// <summary>What the engine needs of a backend: input, drawing, audio and resources that live on the device.</summary>
 public interface IBackend
 {
