@@ -27,27 +27,34 @@ public class ContrastTests(ITestOutputHelper output)
         Assert.True(failing.Count == 0, string.Join("\n", failing));
     }
 
-    [Fact]
-    public void No_button_label_loses_contrast_under_the_pointer_or_when_pressed()
+    /// <summary>Every button of every scene, with the scene it is in; each scene is loaded in a game of its own.</summary>
+    private static List<(string Scene, Button Button)> EveryButton()
     {
-        var labelled = new List<Button>();
-        var worse = new List<string>();
+        var found = new List<(string, Button)>();
         foreach (var scene in SceneNames)
         {
             using var game = new TestGame(firstScene: -1);
             game.Engine.Scenes.LoadScene(scene);
             game.Frames(1);
-            var buttons = new List<Button>();
-            foreach (var root in game.Engine.Roots) root.GetComponentsInChildren(buttons, includeInactive: true);
-            foreach (var b in buttons.Where(b => b.label.Length > 0 && b.interactable))
+            var all = new List<Button>();
+            foreach (var root in game.Engine.Roots) root.GetComponentsInChildren(all, includeInactive: true);
+            found.AddRange(all.Select(b => (scene, b)));
+        }
+        return found;
+    }
+
+    [Fact]
+    public void No_button_label_loses_contrast_under_the_pointer_or_when_pressed()
+    {
+        var labelled = EveryButton().Where(f => f.Button.label.Length > 0 && f.Button.interactable).ToList();
+        var worse = new List<string>();
+        foreach (var (scene, b) in labelled)
+        {
+            var rest = TextContrast.Ratio(b.labelColor, b.FaceColor(over: false, down: false));
+            foreach (var (over, down) in new[] { (true, false), (true, true) })
             {
-                labelled.Add(b);
-                var rest = TextContrast.Ratio(b.labelColor, b.FaceColor(over: false, down: false));
-                foreach (var (over, down) in new[] { (true, false), (true, true) })
-                {
-                    var ratio = TextContrast.Ratio(b.labelColor, b.FaceColor(over, down));
-                    if (ratio < rest) worse.Add($"{scene}: {b.GameObject.Path} \"{b.label}\" over={over} down={down}: {ratio:F2}:1, {rest:F2}:1 at rest");
-                }
+                var ratio = TextContrast.Ratio(b.labelColor, b.FaceColor(over, down));
+                if (ratio < rest) worse.Add($"{scene}: {b.GameObject.Path} \"{b.label}\" over={over} down={down}: {ratio:F2}:1, {rest:F2}:1 at rest");
             }
         }
         Assert.True(labelled.Count >= 20, $"only {labelled.Count} labelled buttons found");
@@ -57,17 +64,9 @@ public class ContrastTests(ITestOutputHelper output)
     [Fact]
     public void Every_back_button_of_every_scene_looks_the_same()
     {
-        var looks = new List<string>();
-        foreach (var scene in SceneNames)
-        {
-            using var game = new TestGame(firstScene: -1);
-            game.Engine.Scenes.LoadScene(scene);
-            game.Frames(1);
-            var all = new List<Button>();
-            foreach (var root in game.Engine.Roots) root.GetComponentsInChildren(all, includeInactive: true);
-            foreach (var b in all.Where(b => b.label == "Volver"))
-                looks.Add($"{b.color} {b.labelColor} {b.icon?.Path} {b.fontSize} {b.radius} {b.GameObject.Rect.W}x{b.GameObject.Rect.H}");
-        }
+        var looks = EveryButton().Select(f => f.Button).Where(b => b.label == "Volver")
+            .Select(b => $"{b.color} {b.labelColor} {b.icon?.Path} {b.fontSize} {b.radius} {b.GameObject.Rect.W}x{b.GameObject.Rect.H}")
+            .ToList();
         Assert.True(looks.Count >= 8, $"only {looks.Count} back buttons found");
         Assert.Single(looks.Distinct());
     }
