@@ -14,11 +14,11 @@ namespace Abecedario.Bench;
 
 /// <summary>
 /// Memory over repeated full tours in the real window: every letter of both cases with its model, a pairs game
-/// (every card heard once) to its results, a relations game (every card heard once), back to the main menu. After each tour it prints the resident set (after a full
-/// garbage collection), the managed heap, the C heap (glibc's count of bytes in use and of free bytes it keeps),
-/// the device textures alive with their pixel bytes and the number made so far, the pictures the game holds, the
-/// sounds on the audio device and the number loaded so far (both 0 where no audio device opens: give it one, e.g.
-/// an ALSA null device), fonts and meshes alive, and how
+/// (every card heard once) to its results, a relations game (every card heard once), back to the main menu. After
+/// each tour it prints the resident set (after a full garbage collection), the managed heap, the C heap (glibc's
+/// count of bytes in use and of free bytes it keeps), the device textures alive with their pixel bytes and the
+/// number made so far, the pictures the game holds, the sounds on the audio device and the number loaded so far
+/// (both 0 where no audio device opens: give it one, e.g. an ALSA null device), fonts and meshes alive, and how
 /// long screen changes took: the median time to open a letter (its page, picture and model), the median and worst
 /// time of a change of scene through the loading screen (to the second frame of the new screen) and the slowest
 /// frame of the tour. A flat line from the second tour on means nothing accumulates; the last line is the growth from
