@@ -1,17 +1,17 @@
 namespace Abecedario.Platform;
 
 /// <summary>
-/// A picture file; its device texture is made on first use, on the main thread. The store may release the device
-/// texture of a picture no recent screen has drawn; the next use makes it again.
+/// A file whose device object (a texture, a sound) is made on its first use and may be released by the store when
+/// no recent screen has used it; the next use makes it again. A file found missing or broken is tried once.
 /// </summary>
-public sealed class Texture
+public abstract class HeldAsset<THandle> where THandle : class
 {
-    private readonly AssetStore store;
-    private TextureHandle? handle;
+    private protected readonly AssetStore store;
+    private THandle? handle;
     private bool tried;
     private int lastScene = int.MinValue;
 
-    internal Texture(AssetStore store, string path)
+    private protected HeldAsset(AssetStore store, string path)
     {
         this.store = store;
         Path = path;
@@ -19,81 +19,62 @@ public sealed class Texture
 
     public string Path { get; }
 
-    /// <summary>Whether the device texture was asked for (made, or found missing or broken).</summary>
-    internal bool Tried => tried;
-
-    /// <summary>The device texture, or null when the file is missing or broken (logged once).</summary>
-    public TextureHandle? Handle
+    /// <summary>The device object, made now if need be; null when the file is missing or broken (logged once).</summary>
+    public THandle? Handle
     {
         get
         {
             lastScene = store.SceneNumber;
             if (tried) return handle;
             tried = true;
-            handle = store.LoadTextureNow(Path);
+            handle = Make();
             return handle;
         }
     }
 
-    /// <summary>True while the device holds this picture's texture.</summary>
+    /// <summary>The device object now, without making it: null before the first use and after a release.</summary>
+    public THandle? LoadedHandle => handle;
+
+    /// <summary>True while the device holds this file's object.</summary>
     public bool Loaded => handle is not null;
 
-    /// <summary>The scene (counted from the start of the run) in which the texture was last asked for.</summary>
+    /// <summary>Whether the device object was asked for (made, or found missing or broken).</summary>
+    internal bool Tried => tried;
+
+    /// <summary>The scene (counted from the start of the run) in which the device object was last asked for.</summary>
     internal int LastScene => lastScene;
 
-    internal void Unload(IBackend backend)
+    private protected abstract THandle? Make();
+
+    private protected abstract void Free(THandle handle);
+
+    /// <summary>Releases the device object; the next use makes it again.</summary>
+    internal void Unload()
     {
-        if (handle is not null) backend.UnloadTexture(handle);
+        if (handle is not null) Free(handle);
         handle = null;
         tried = false;
     }
 }
 
-/// <summary>
-/// A sound file; loaded on the audio device on first use. The store may release a sound no recent screen has
-/// played (never one that is playing); the next use loads it again.
-/// </summary>
-public sealed class SoundClip
+/// <summary>A picture file; its device texture is made on first use, on the main thread.</summary>
+public sealed class Texture : HeldAsset<TextureHandle>
 {
-    private readonly AssetStore store;
-    private SoundHandle? handle;
-    private bool tried;
-    private int lastScene = int.MinValue;
+    internal Texture(AssetStore store, string path) : base(store, path) { }
 
-    internal SoundClip(AssetStore store, string path)
-    {
-        this.store = store;
-        Path = path;
-    }
+    private protected override TextureHandle? Make() => store.LoadTextureNow(Path);
 
-    public string Path { get; }
+    private protected override void Free(TextureHandle handle) => store.Backend.UnloadTexture(handle);
+}
 
-    public SoundHandle? Handle
-    {
-        get
-        {
-            lastScene = store.SceneNumber;
-            if (tried) return handle;
-            tried = true;
-            handle = store.LoadSoundNow(Path);
-            return handle;
-        }
-    }
+/// <summary>A sound file; loaded on the audio device on first use. A sound that is playing is never released.</summary>
+public sealed class SoundClip : HeldAsset<SoundHandle>
+{
+    internal SoundClip(AssetStore store, string path) : base(store, path) { }
 
-    /// <summary>The sound on the device now, without loading it: null before the first use and after a release.</summary>
-    public SoundHandle? LoadedHandle => handle;
+    private protected override SoundHandle? Make() => store.LoadSoundNow(Path);
 
-    /// <summary>True while the device holds this sound.</summary>
-    public bool Loaded => handle is not null;
-
-    internal int LastScene => lastScene;
-
-    internal void Unload(IAudioDevice audio)
-    {
-        if (handle is not null) audio.UnloadSound(handle);
-        handle = null;
-        tried = false;
-    }
+    private protected override void Free(SoundHandle handle) => store.Audio.UnloadSound(handle);
 }
 
 /// <summary>A font file; its device font is made on first use.</summary>
@@ -183,6 +164,11 @@ public sealed class AssetStore : IDisposable
     /// <summary>Scenes shown so far in this run; a picture remembers the number of the last one that used it.</summary>
     internal int SceneNumber { get; private set; }
 
+    /// <summary>The devices that hold the pictures' textures and the sounds.</summary>
+    internal IBackend Backend => engine.Backend;
+
+    internal IAudioDevice Audio => engine.Audio;
+
     /// <summary>Frames still to draw in a new scene before pictures it has not used are released (0: none pending).</summary>
     private int releaseIn;
 
@@ -227,7 +213,7 @@ public sealed class AssetStore : IDisposable
             foreach (var t in textures.Values)
             {
                 if (!t.Loaded || t.LastScene >= SceneNumber - 1) continue;
-                t.Unload(engine.Backend);
+                t.Unload();
                 released++;
             }
         }
@@ -258,7 +244,7 @@ public sealed class AssetStore : IDisposable
             foreach (var s in sounds.Values)
             {
                 if (s.LoadedHandle is not { } h || s.LastScene >= SceneNumber - 1 || engine.Audio.IsPlaying(h)) continue;
-                s.Unload(engine.Audio);
+                s.Unload();
                 released++;
             }
         }
@@ -455,8 +441,8 @@ public sealed class AssetStore : IDisposable
     {
         lock (gate)
         {
-            foreach (var t in textures.Values) t.Unload(engine.Backend);
-            foreach (var s in sounds.Values) s.Unload(engine.Audio);
+            foreach (var t in textures.Values) t.Unload();
+            foreach (var s in sounds.Values) s.Unload();
             foreach (var f in fonts.Values) f.Unload(engine.Backend);
         }
     }
