@@ -67,6 +67,7 @@ public sealed class TypeRegistry
     private readonly Dictionary<string, Type> types = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Type> bases = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Dictionary<string, SceneMember>> members = new();
+    private readonly HashSet<string> ambiguous = new(StringComparer.Ordinal);
     private readonly NullabilityInfoContext nullability = new();
 
     public TypeRegistry(IEnumerable<Assembly> assemblies)
@@ -82,12 +83,29 @@ public sealed class TypeRegistry
             if (!(typeof(Component).IsAssignableFrom(t) || typeof(DataAsset).IsAssignableFrom(t))) continue;
             if (t.IsAbstract)
             {
-                if (typeof(Component).IsAssignableFrom(t)) bases[t.Name] = t;
+                if (typeof(Component).IsAssignableFrom(t)) Add(bases, t);
                 continue;
             }
             if (t.GetConstructor(Type.EmptyTypes) is null) continue;
-            types[t.Name] = t;
+            Add(types, t);
         }
+    }
+
+    // Files name types by their simple name, so two types of one name would make a file mean whichever was found
+    // last. Such a name is refused for both, with one line; a file that names it gets the unknown-type line.
+    private void Add(Dictionary<string, Type> map, Type t)
+    {
+        if (ambiguous.Contains(t.Name)) return;
+        var other = types.GetValueOrDefault(t.Name) ?? bases.GetValueOrDefault(t.Name);
+        if (other is null || other == t)
+        {
+            map[t.Name] = t;
+            return;
+        }
+        types.Remove(t.Name);
+        bases.Remove(t.Name);
+        ambiguous.Add(t.Name);
+        Log.Error($"Two component types are named {t.Name} ({other.FullName}, {t.FullName}): files can name neither");
     }
 
     public Type? Resolve(string name) => types.GetValueOrDefault(name);

@@ -15,10 +15,10 @@ public static class CardsEnum
     }
 
     /// <summary>Lowest id number a deal may draw (inclusive).</summary>
-    public const int Min = 0;
+    public static readonly int Min = 0;
 
     /// <summary>Highest id number a deal may draw (inclusive).</summary>
-    public const int Max = 5;
+    public static readonly int Max = 5;
 
     private static readonly string[] Names = { "Perro", "Gato", "Burro", "Vaca", "Cerdo", "Gallina" };
 

@@ -22,10 +22,10 @@ public static class CoupleCardsEnum
     }
 
     /// <summary>Lowest id number a deal may draw (inclusive).</summary>
-    public const int Min = 0;
+    public static readonly int Min = 0;
 
     /// <summary>Highest id number a deal may draw (inclusive).</summary>
-    public const int Max = 12;
+    public static readonly int Max = 12;
 
     private static readonly string[] Names =
     {
