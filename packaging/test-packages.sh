@@ -70,7 +70,7 @@ first_frame() {
   else
     fail "$what did not reach the first frame: $out $(tail -5 "$work/stderr")"
   fi
-  if grep -q "$polled_line" <<<"$out" "$work/stderr"; then fail "$what reads mouse buttons once a frame (\"$polled_line\")"; fi
+  if grep -q "$polled_line" - "$work/stderr" <<<"$out"; then fail "$what reads mouse buttons once a frame (\"$polled_line\")"; fi
 }
 
 # The line the game logs when it cannot take each button event as it happens (and so may lose a quick tap).
