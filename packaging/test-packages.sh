@@ -82,11 +82,11 @@ polled_line="Mouse buttons are read once a frame"
 quick_taps() {
   local what="$1" dir="$2"; shift 2
   if ! command -v xdotool >/dev/null 2>&1; then skip "no xdotool (Debian package xdotool): quick taps on $what are not checked"; return; fi
-  local board="Tablero Virtual/Soporte/Tablero" script="wait 1; " i
+  local board="Tablero Virtual/Soporte/Tablero" script="wait-until Canvas/MainMenu/Panel; wait 1; " i
   for i in $(seq 10); do
-    script+="xclick Canvas/MainMenu/Panel/Juegos; wait 0.3; expect Canvas/JuegosMenu/Panel; xclick Canvas/JuegosMenu/Panel/Volver; wait 0.3; expect Canvas/MainMenu/Panel; "
+    script+="xclick Canvas/MainMenu/Panel/Juegos; wait-until Canvas/JuegosMenu/Panel; wait 0.3; xclick Canvas/JuegosMenu/Panel/Volver; wait-until Canvas/MainMenu/Panel; wait 0.3; "
   done
-  script+="clicks 20; click Canvas/MainMenu/Panel/Juegos; wait 1; click Canvas/JuegosMenu/Panel/Parejas; wait 2.5; expect $board; "
+  script+="clicks 20; click Canvas/MainMenu/Panel/Juegos; wait-until Canvas/JuegosMenu/Panel; wait 1; click Canvas/JuegosMenu/Panel/Parejas; wait-until $board; wait 2.5; "
   for i in $(seq 10); do script+="xtap $board/#0/#0; wait 0.25; "; done
   script+="taps 10; quit"
   local rc=0
