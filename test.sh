@@ -17,6 +17,8 @@ ls /usr/lib/*/dri/swrast_dri.so >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 icu_missing=0
 ls /usr/lib/*/libicui18n.so.* /usr/lib/libicui18n.so.* 2>/dev/null | grep -q . || icu_missing=1
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+# strip makes the stripped copy of the window library in the button fallback tests (and the .deb's).
+command -v strip >/dev/null 2>&1 || need+=(binutils)
 [ -f /usr/share/fonts/truetype/andika/Andika-Bold.ttf ] || need+=(fonts-sil-andika)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
 command -v espeak-ng >/dev/null 2>&1 || need+=(espeak-ng)

@@ -37,9 +37,15 @@ rm -f "$lib/install.sh" "$lib/abecedario.desktop" "$lib/abecedario.png" "$lib/li
 find "$lib" -type d -exec chmod 0755 {} +
 find "$lib" -type f -exec chmod 0644 {} +
 chmod 0755 "$lib/Abecedario" "$lib/createdump"
-# raylib's library comes with its symbols; .NET's own are stripped already. (strip is in binutils, which lintian
-# needs too; without it the library goes in as it is.)
-if command -v strip >/dev/null 2>&1; then strip --strip-unneeded --remove-section=.comment "$lib/libraylib.so"; fi
+# raylib's library comes with its symbols; .NET's own are stripped already. The game finds the window library's
+# button handler and timed wait (glfwSetMouseButtonCallback, glfwWaitEventsTimeout) by their offsets from
+# InitWindow in this symbol table, so those three stay and the rest goes: without them the installed game would
+# read buttons once a frame and lose quick taps (packaging/test-packages.sh checks it does not). (strip is in
+# binutils, which lintian needs too; without it the library goes in as it is.)
+if command -v strip >/dev/null 2>&1; then
+  strip --strip-unneeded --remove-section=.comment --keep-symbol=InitWindow \
+    --keep-symbol=glfwSetMouseButtonCallback --keep-symbol=glfwWaitEventsTimeout "$lib/libraylib.so"
+fi
 ln -s ../lib/abecedario/Abecedario "$pkg/usr/bin/abecedario"
 
 install -m 0644 "$here/abecedario.desktop" "$share/applications/abecedario.desktop"

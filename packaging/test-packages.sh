@@ -2,11 +2,15 @@
 # Checks the installable packages the way a family would use them, and says in one line what it cannot check here:
 #  - the Debian package: lintian finds no error; it installs (into a scratch dpkg root, or into this machine with
 #    ABECEDARIO_SYSTEM_INSTALL=1, as CI does), its menu entry, icon and launcher are in place, the installed
-#    launcher reaches the first frame under Xvfb, and removing it leaves none of its files;
-#  - the Windows build under Wine on Xvfb: the published folder reaches the first frame and a scripted run opens
-#    the games menu and a pairs board and ends through "Salir" with exit code 0; then the installer, run silently
+#    launcher reaches the first frame under Xvfb and takes 10 of 10 quick taps (xdotool) on "Juegos" and on a card,
+#    and removing it leaves none of its files;
+#  - the Windows build under Wine on Xvfb: the published folder reaches the first frame, a scripted run opens
+#    the games menu and a pairs board and ends through "Salir" with exit code 0, it takes the same quick taps, and
+#    a still main menu and a still board use at most 1 % of a core over 10 s; then the installer, run silently
 #    (/S), puts the program, a Start-menu entry and an uninstaller in place, the installed copy passes the same
-#    checks, and the silent uninstaller removes all it added and keeps the player's preferences.
+#    checks, and the silent uninstaller removes all it added and keeps the player's preferences;
+#  - every copy started (the Linux build folder too) fails the checks where the game says it reads mouse buttons
+#    once a frame.
 # Usage: packaging/test-packages.sh   (builds the packages with ./publish.sh unless ABECEDARIO_NO_PUBLISH=1)
 # Screenshots of the scripted runs go to test-output/packages/.
 set -euo pipefail
@@ -66,6 +70,33 @@ first_frame() {
   else
     fail "$what did not reach the first frame: $out $(tail -5 "$work/stderr")"
   fi
+  if grep -q "$polled_line" - "$work/stderr" <<<"$out"; then fail "$what reads mouse buttons once a frame (\"$polled_line\")"; fi
+}
+
+# The line the game logs when it cannot take each button event as it happens (and so may lose a quick tap).
+polled_line="Mouse buttons are read once a frame"
+
+# Quick taps through the X server (xdotool), each press and release between two frames: 10 on "Juegos" (and 10
+# on "Volver" back), then 10 on one card of a pairs board; every one must be taken. $1 names the copy, $2 is a
+# folder for its output, the rest is the command.
+quick_taps() {
+  local what="$1" dir="$2"; shift 2
+  if ! command -v xdotool >/dev/null 2>&1; then skip "no xdotool (Debian package xdotool): quick taps on $what are not checked"; return; fi
+  local board="Tablero Virtual/Soporte/Tablero" script="wait-until Canvas/MainMenu/Panel; wait 1; " i
+  for i in $(seq 10); do
+    script+="xclick Canvas/MainMenu/Panel/Juegos; wait-until Canvas/JuegosMenu/Panel; wait 0.3; xclick Canvas/JuegosMenu/Panel/Volver; wait-until Canvas/MainMenu/Panel; wait 0.3; "
+  done
+  script+="clicks 20; click Canvas/MainMenu/Panel/Juegos; wait-until Canvas/JuegosMenu/Panel; wait 1; click Canvas/JuegosMenu/Panel/Parejas; wait-until $board; wait 2.5; "
+  for i in $(seq 10); do script+="xtap $board/#0/#0; wait 0.25; "; done
+  script+="taps 10; quit"
+  local rc=0
+  (cd "$dir" && timeout 300 "$@" --seed 7 --drive "$script" > "$work/taps.out" 2> "$work/taps.err") || rc=$?
+  if [ "$rc" -eq 0 ] && grep -q 'clicks so far: 20' "$work/taps.out" && grep -q 'taps so far: 10' "$work/taps.out" \
+     && ! grep -q "$polled_line" "$work/taps.out" "$work/taps.err"; then
+    say "$what takes quick taps: \"Juegos\" 10 of 10 (and \"Volver\"), a card 10 of 10"
+  else
+    fail "$what lost quick taps (exit code $rc): $(grep -E 'so far|failed|once a frame' "$work/taps.out" "$work/taps.err" | tail -3)"
+  fi
 }
 
 # ---------------------------------------------------------------- Debian package
@@ -122,6 +153,8 @@ deb_checks() {
     else
       first_frame "the installed launcher usr/bin/abecedario" "$r/usr/bin/abecedario"
     fi
+    mkdir -p "$work/deb-taps"
+    quick_taps "the installed Debian package" "$work/deb-taps" "$r/usr/bin/abecedario" --data-dir "$work/deb-taps"
   fi
 
   if [ "$sys" = 1 ]; then dpkg --purge abecedario > "$work/purge.log" 2>&1 || fail "dpkg could not remove the package"
@@ -159,6 +192,54 @@ click Canvas/ParejasContainer/Container/Volver; wait 5; expect Canvas/MainMenu/P
   fi
 }
 
+# CPU time (user and system, in clock ticks) of process $1 so far, and of this prefix's wineserver.
+cpu_ticks() { sed 's/.*) //' "/proc/$1/stat" 2>/dev/null | awk '{print $12 + $13}'; }
+wineserver_pid() {
+  local p
+  for p in /proc/[0-9]*; do
+    case "$(cat "$p/comm" 2>/dev/null)" in wineserver*) ;; *) continue ;; esac
+    tr '\0' '\n' < "$p/environ" 2>/dev/null | grep -qx "WINEPREFIX=$WINEPREFIX" \
+      && { basename "$p"; return 0; }
+  done
+  return 0
+}
+
+# A still screen of the Windows build rests on its window messages: over 10 s on the still main menu and 10 s on a
+# still pairs board, the game's process uses at most 1 % of a core (its own counters; the share of Wine's server
+# is printed beside it). The scripted run waits 13 s on each; the 10 s start a second into each wait.
+still_cpu() {
+  local what="$1" exe="$2"
+  local script="wait 1; expect Canvas/MainMenu/Panel; wait 13; click Canvas/MainMenu/Panel/Juegos; wait 1; \
+click Canvas/JuegosMenu/Panel/Parejas; wait 3; expect Tablero Virtual/Soporte/Tablero; wait 13; quit"
+  local tck pid n screen
+  tck="$(getconf CLK_TCK)"
+  (cd "$shots" && exec wine "$exe" --seed 7 --drive "$script") > "$work/cpu.out" 2> "$work/cpu.err" &
+  pid=$!
+  n=0
+  for screen in "main menu" "pairs board"; do
+    n=$((n + 1))
+    for _ in $(seq 600); do [ "$(grep -c '^\[drive\] wait 13' "$work/cpu.out")" -ge "$n" ] && break; kill -0 "$pid" 2>/dev/null || break; sleep 0.2; done
+    if [ "$(grep -c '^\[drive\] wait 13' "$work/cpu.out")" -lt "$n" ]; then
+      fail "$what did not reach the still $screen: $(tail -2 "$work/cpu.out") $(grep -v '^ALSA' "$work/cpu.err" | tail -2)"; break
+    fi
+    sleep 1
+    local a w1 b w2 ws
+    ws="$(wineserver_pid)"
+    a="$(cpu_ticks "$pid")"; w1="$( [ -n "$ws" ] && cpu_ticks "$ws" || echo 0)"
+    sleep 10
+    b="$(cpu_ticks "$pid")"; w2="$( [ -n "$ws" ] && cpu_ticks "$ws" || echo 0)"
+    local game server
+    game="$(awk -v t="$((b - a))" -v hz="$tck" 'BEGIN { printf "%.1f", t * 100 / hz / 10 }')"
+    server="$(awk -v t="$((w2 - w1))" -v hz="$tck" 'BEGIN { printf "%.1f", t * 100 / hz / 10 }')"
+    if awk -v g="$game" 'BEGIN { exit !(g <= 1.0) }'; then
+      say "$what rests on a still $screen: $game % of a core over 10 s (Wine's server $server %; load $(cut -d' ' -f1-3 /proc/loadavg))"
+    else
+      fail "$what uses $game % of a core over 10 s on a still $screen (at most 1 %; Wine's server $server %)"
+    fi
+  done
+  wait "$pid" || fail "$what: the scripted still screens ended with exit code $?"
+}
+
 windows_checks() {
   if ! command -v wine >/dev/null 2>&1; then
     skip "no Wine (Debian package wine64): the Windows build and installer are not run"; return
@@ -182,6 +263,8 @@ windows_checks() {
   export WINEDLLOVERRIDES="winedbg.exe=d"
   first_frame "the Windows build under Wine" wine "$root/artifacts/win-x64/Abecedario.exe"
   drive_windows "the Windows build under Wine" "$root/artifacts/win-x64/Abecedario.exe" wine-folder
+  quick_taps "the Windows build under Wine" "$shots" wine "$root/artifacts/win-x64/Abecedario.exe"
+  still_cpu "the Windows build under Wine" "$root/artifacts/win-x64/Abecedario.exe"
 
   if [ ! -f "$installer" ]; then
     if command -v makensis >/dev/null 2>&1; then fail "no Windows installer at $installer"
@@ -204,6 +287,8 @@ windows_checks() {
   fi
   first_frame "the installed Windows copy" wine "$dir/Abecedario.exe"
   drive_windows "the installed Windows copy" "$dir/Abecedario.exe" wine-installed
+  quick_taps "the installed Windows copy" "$shots" wine "$dir/Abecedario.exe"
+  still_cpu "the installed Windows copy" "$dir/Abecedario.exe"
 
   mkdir -p "$(dirname "$prefs")"
   [ -f "$prefs" ] || printf '{}\n' > "$prefs"
@@ -221,6 +306,15 @@ windows_checks() {
   else fail "the uninstaller removed or changed the player's preferences"; fi
 }
 
+# ---------------------------------------------------------------- Linux build folder
+# The folder publish.sh makes (copied as it is, or added to the menu by its install.sh) takes every click too.
+folder_checks() {
+  [ -n "${DISPLAY:-}" ] || return 0
+  [ -x "$root/artifacts/linux-x64/Abecedario" ] || { fail "no Linux build in artifacts/linux-x64"; return; }
+  first_frame "the Linux build folder" "$root/artifacts/linux-x64/Abecedario" --data-dir "$work/folder-data"
+}
+
+folder_checks
 deb_checks
 windows_checks
 if [ "$failures" -gt 0 ]; then echo "[packages] $failures check(s) failed" >&2; exit 1; fi

@@ -497,7 +497,11 @@ public sealed class ScriptDriver
     {
         try
         {
-            using var p = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardError = true });
+            // The Windows build under Wine reaches the Unix xdotool through Wine's start (/unix), waiting for it.
+            var underWine = OperatingSystem.IsWindows() && File.Exists(@"Z:\usr\bin\xdotool");
+            using var p = Process.Start(underWine
+                ? new ProcessStartInfo("start.exe", "/wait /unix /usr/bin/xdotool " + args)
+                : new ProcessStartInfo("xdotool", args) { RedirectStandardError = true });
             if (p is null) return false;
             p.WaitForExit(10_000);
             return p.HasExited && p.ExitCode == 0;

@@ -11,7 +11,8 @@ namespace Abecedario.Platform.Desktop;
 /// only the button's state at the end of each frame's event poll, so a click whose press and release both arrive
 /// within one poll (a quick tap on a touchpad, or any click while a frame is slow) would vanish. This listens to
 /// the window's button events itself: it puts its own handler in front of raylib's on the window (through the
-/// window library that raylib links in), records the event, and passes it on to raylib unchanged.
+/// window library that raylib links in), records the event, and passes it on to raylib unchanged. On Windows it
+/// takes the window's messages instead (<see cref="WindowsButtonMessages"/>).
 /// Where that handler cannot be installed (a raylib build without its symbol table, another system), it reports
 /// false from <see cref="Install"/> and the backend falls back to raylib's per-frame states.
 /// </summary>
@@ -27,7 +28,13 @@ internal static unsafe class MouseButtonEvents
     public static bool Install()
     {
         if (Installed) return true;
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("ABECEDARIO_POLLED_MOUSE") == "1") return false;
+        if (Environment.GetEnvironmentVariable("ABECEDARIO_POLLED_MOUSE") == "1") return false;
+        if (OperatingSystem.IsWindows())
+        {
+            try { return Installed = WindowsButtonMessages.Install(); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+        }
+        if (!OperatingSystem.IsLinux()) return false;
         try
         {
             var set = FindInRaylib("glfwSetMouseButtonCallback");
@@ -44,6 +51,9 @@ internal static unsafe class MouseButtonEvents
             return false;
         }
     }
+
+    /// <summary>Records one press or release (from the window's messages on Windows).</summary>
+    internal static void Add(PointerAction action, Vector2 at) => Pending.Add(new PointerInput(action, at));
 
     /// <summary>Whether events were recorded since the last <see cref="Drain"/>.</summary>
     public static bool HasPending => Pending.Count > 0;

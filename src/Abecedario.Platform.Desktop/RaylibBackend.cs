@@ -443,6 +443,20 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         // A gamepad sends no window events, so with one connected the rest looks at it a few times a second.
         var gamepad = Raylib.IsGamepadAvailable(0);
+        if (WindowWait.OnMessages && !gamepad)
+        {
+            // Windows: sleep on the window's messages; one that brings no input (a repaint, a timer) goes back to
+            // sleep for the time left. raylib's poll hands what came to its handlers (and to ours, in order).
+            while (true)
+            {
+                var left = seconds - System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+                if (left <= 0 || !WindowWait.ForMessage(Math.Min(left, 3600))) break;
+                Raylib.PollInputEvents();
+                if (InputPending() || Raylib.WindowShouldClose() || Raylib.IsGamepadAvailable(0)) break;
+            }
+            // Where the wait failed, the rest goes on below for the time left.
+            if (WindowWait.OnMessages) return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
+        }
         if (WindowWait.Available && !gamepad)
         {
             // Any event ends the rest (the next frame reads it); so does the time. An endless rest wakes once an hour.

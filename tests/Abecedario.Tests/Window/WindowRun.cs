@@ -54,15 +54,31 @@ public static class WindowRun
         }
     }
 
-    private static Result RunOn(string? env, string script, IReadOnlyDictionary<string, string>? environment, string[] extraArgs)
+    /// <summary>
+    /// Runs the game as <see cref="Run(string, bool, string[])"/> does on a display of its own, from a copy of it
+    /// in <paramref name="appDir"/>, with extra environment variables.
+    /// </summary>
+    public static Result RunFrom(string appDir, string script, IReadOnlyDictionary<string, string>? environment, params string[] extraArgs)
+    {
+        var (server, name) = StartXvfb();
+        try { return RunOn(name, script, environment, extraArgs, appDir); }
+        finally
+        {
+            StopXvfb(server);
+            server.Dispose();
+        }
+    }
+
+    private static Result RunOn(string? env, string script, IReadOnlyDictionary<string, string>? environment, string[] extraArgs, string? appDir = null)
     {
         var data = Directory.CreateTempSubdirectory("abc-window-").FullName;
+        appDir ??= AppContext.BaseDirectory;
         var psi = new ProcessStartInfo("dotnet") {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = appDir,
         };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Abecedario.dll"));
+        psi.ArgumentList.Add(Path.Combine(appDir, "Abecedario.dll"));
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(data);
         foreach (var a in extraArgs) psi.ArgumentList.Add(a);
