@@ -61,6 +61,58 @@ internal sealed class Page
         return bitmap;
     }
 
+    /// <summary>Height of <see cref="RenderMouth"/>: the band of the page that holds the two views.</summary>
+    public const int MouthHeight = 336;
+
+    private const float MouthTop = 166;
+
+    /// <summary>
+    /// The two views of the mouth alone, as they lie on the page (front close-up and side cutaway), with no letter,
+    /// badge or second-sound tags: what the mouth game shows, where the picture must not tell the letter.
+    /// </summary>
+    public SKBitmap RenderMouth(Letter letter)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(Size, MouthHeight, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        using var canvas = new SKCanvas(bitmap);
+        SKColor groupColor = Groups.Color(letter.Group);
+        canvas.Clear(Palette.Background);
+        canvas.Translate(0, -MouthTop);
+        FrontView.Draw(canvas, letter, FrontCenter, FrontRadius);
+        Ring(canvas, FrontCenter, FrontRadius, groupColor);
+        var sideCenter = P(SideBox.MidX, SideBox.MidY);
+        float sideRadius = SideBox.Width / 2;
+        if (letter.Marks.HasFlag(Marks.Silent))
+        {
+            DrawSilentSign(canvas, sideCenter, sideRadius);
+        }
+        else
+        {
+            DrawShadow(canvas, sideCenter, sideRadius);
+            SideView.Draw(canvas, letter, SideBox);
+        }
+
+        Ring(canvas, sideCenter, sideRadius, groupColor);
+        return bitmap;
+    }
+
+    /// <summary>
+    /// The icon of the letter screen's sound button: the open mouth of "a" seen from the front, in a white ring, on a
+    /// clear ground, <paramref name="size"/> pixels square.
+    /// </summary>
+    public static SKBitmap RenderSoundIcon(int size)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        float scale = size / (2 * (FrontRadius + 14));
+        canvas.Scale(scale);
+        var c = P(FrontRadius + 14, FrontRadius + 14);
+        FrontView.Draw(canvas, Letters.All.First(l => l.File == "a"), c, FrontRadius);
+        using var white = Stroke(SKColors.White, 18);
+        canvas.DrawCircle(c, FrontRadius + 4, white);
+        return bitmap;
+    }
+
     private static void Ring(SKCanvas canvas, SKPoint c, float r, SKColor color)
     {
         using var white = Stroke(SKColors.White, 9);
