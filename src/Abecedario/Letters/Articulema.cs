@@ -13,5 +13,8 @@ public class Articulema : Component
     /// <summary>How the letter sounds ("mmm… ma", "pa, pe, pi, po, pu"), spoken (none: nothing to say).</summary>
     [SceneField] public SoundClip? sound;
 
+    /// <summary>The mouth alone, without the letter (the mouth game's picture; none: not in that game).</summary>
+    [SceneField] public Texture? mouth;
+
     public string ID => id;
 }

@@ -25,6 +25,9 @@ public sealed class MenuInicio_JuegosMenu_Controller : Component
 
     public void OnJuegoRelacionClick() =>
         Nav.Machine.LoadSceneAndState((int)ScenesEnums.Scenes.Relaciones, new JuegoRelacionesMenuState(Nav.Machine));
+
+    public void OnJuegoQueBocaClick() =>
+        Nav.Machine.LoadSceneAndState((int)ScenesEnums.Scenes.QueBoca, new QueBocaState(Nav.Machine));
 }
 
 /// <summary>Handler of the credits screen's back button.</summary>
