@@ -302,7 +302,7 @@ public sealed class QueBoca_Controller : Component
         if (FinishInfo() is { } results)
         {
             results.setTryCount(TryCount);
-            results.setPercentage(Percentage);
+            results.setPercentage(TryCount == 0 ? 0 : 100f * RightCount / TryCount);
         }
     }
 
