@@ -3,8 +3,8 @@ using Abecedario.MouthGame;
 using Abecedario.Platform;
 using Abecedario.Tests.Letters;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 using Xunit;
+using Color = Raylib_cs.Color;
 
 namespace Abecedario.Tests.MouthGame;
 
