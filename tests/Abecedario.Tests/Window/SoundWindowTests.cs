@@ -40,7 +40,7 @@ public class SoundWindowTests
     }
 
     /// <summary>Reads the FIFO on a thread of its own, paced to real time, and finds the sounds in it.</summary>
-    private sealed class Capture
+    internal sealed class Capture
     {
         private readonly string fifo;
         private readonly Thread thread;

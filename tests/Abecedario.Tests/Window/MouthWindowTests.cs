@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using Abecedario.Tests.MouthGame;
+using Xunit;
+
+namespace Abecedario.Tests.Window;
+
+/// <summary>
+/// "¿Qué boca es?" in the real window, heard through ALSA's file device as in <see cref="SoundWindowTests"/>: the
+/// third button of the games menu opens it, the round says its sound, and a wrong mouth says it again.
+/// </summary>
+[Collection(WindowRun.Collection)]
+public class MouthWindowTests
+{
+    private const string Seed = "5";
+
+    [Fact]
+    public void The_third_games_button_opens_the_game_its_round_is_heard_and_a_wrong_mouth_says_the_sound_again()
+    {
+        // The same seed on the same road gives the same first round headless: which mouth is wrong.
+        int wrong;
+        using (var game = new TestGame(seed: int.Parse(Seed, System.Globalization.CultureInfo.InvariantCulture)))
+        {
+            var quiz = MouthGameTests.Open(game);
+            wrong = quiz.Mouths.ToList().FindIndex(m => m != quiz.Asked) + 1;
+        }
+        var home = Directory.CreateTempSubdirectory("abc-mouth-").FullName;
+        try
+        {
+            var fifo = Path.Combine(home, "out.wav");
+            using (var mk = Process.Start("mkfifo", new[] { fifo })) mk.WaitForExit();
+            File.WriteAllText(Path.Combine(home, ".asoundrc"),
+                "pcm.!default {\n    type file\n    slave.pcm \"null\"\n    file \"" + fifo + "\"\n    format \"wav\"\n}\n");
+            var capture = new SoundWindowTests.Capture(fifo);
+            var shots = WindowRun.OutputDir;
+            const string screen = "Canvas/QueBocaContainer/Container";
+            var result = WindowRun.Run(
+                $"wait 1; click Canvas/MainMenu/Panel/Juegos; wait 1; shot {shots}/queboca-menu.png; " +
+                $"click Canvas/JuegosMenu/Panel/QueBoca; wait 2; shot {shots}/queboca-round.png; wait 5; " +
+                $"click {screen}/Bocas/Boca{wrong}; wait 0.15; shot {shots}/queboca-wiggle.png; wait 2.5; print {screen}/Titulo; quit",
+                new Dictionary<string, string> { ["HOME"] = home }, "--seed", Seed);
+            var sounds = capture.Finish();
+            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
+            Assert.DoesNotContain("No audio device", result.Stdout + result.Stderr);
+            // The pick was wrong: the round still asks.
+            Assert.Contains($"{screen}/Titulo: ¿Qué boca es?", result.Stdout);
+            // "Juegos" clicks; the game's button clicks and "¿Qué boca dice…?" follows at once; the letter's sound; the
+            // wrong mouth clicks and the sound is said again (the round has been quiet for a while before it).
+            var heard = $"heard {sounds.Count} sounds: {string.Join(", ", sounds)} ({capture.Describe()})";
+            Assert.True(sounds.Count >= 4, heard);
+            Assert.InRange(sounds[0], 0.05, 0.3);
+            Assert.True(sounds[^2] > 0.5, "the round's sound was not heard: " + heard);
+            Assert.True(sounds[^1] > 0.5, "the wrong mouth did not say the sound again: " + heard);
+            Assert.True(WindowRun.Count(Path.Combine(shots, "queboca-menu.png"), c => WindowRun.Near(c, 0xc2, 0x41, 0x7a)) > 2000,
+                "the games menu shows no third button");
+        }
+        finally { Directory.Delete(home, true); }
+    }
+}
