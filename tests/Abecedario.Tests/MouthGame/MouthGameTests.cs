@@ -28,8 +28,11 @@ public class MouthGameTests
 
     private static string Name(string letter) => $"voices/letters/{(letter == "ñ" ? "nn" : letter)}.wav";
 
-    /// <summary>How a test picks: a click on the button, or Tab to it and Enter.</summary>
-    private static void Pick(TestGame game, string path, bool keys)
+    /// <summary>
+    /// How a test picks: a click on the button, or with the keys: Tab to it and Enter, or (as a gamepad's D-pad and
+    /// A button do) the arrows and Enter.
+    /// </summary>
+    private static void Pick(TestGame game, string path, bool keys, bool arrows = false)
     {
         if (!keys)
         {
@@ -37,8 +40,20 @@ public class MouthGameTests
             return;
         }
         var target = game.Engine.Find(path)!;
-        for (var i = 0; i < 20 && game.Engine.Ui.Focused != target; i++) game.Host.PressKey(Key.Tab);
-        Assert.True(game.Engine.Ui.Focused == target, $"Tab never reached {path}");
+        var ui = game.Engine.Ui;
+        if (arrows)
+        {
+            var step = Key.Right;
+            for (var i = 0; i < 12 && ui.Focused != target; i++)
+            {
+                var before = ui.Focused;
+                game.Host.PressKey(step);
+                if (ui.Focused == before) step = step == Key.Right ? Key.Left : Key.Right; // the end of the row: back
+            }
+        }
+        else
+            for (var i = 0; i < 20 && ui.Focused != target; i++) game.Host.PressKey(Key.Tab);
+        Assert.True(ui.Focused == target, $"the keys never reached {path}");
         game.Host.PressKey(Key.Enter);
     }
 
@@ -108,7 +123,7 @@ public class MouthGameTests
                 Assert.True(quiz.LetterStep);
                 game.Seconds(0.6);
             }
-            Pick(game, $"{Screen}/Letras/Letra{tile}", keys);
+            Pick(game, $"{Screen}/Letras/Letra{tile}", keys, arrows: true);
             Assert.Contains("success.wav", audio.Played);
             game.Seconds(1.5);
         }
