@@ -13,6 +13,66 @@ public class MouthWindowTests
 {
     private const string Seed = "5";
 
+    /// <summary>
+    /// A whole game in the window, the first five rounds by mouse and the last five by keys, to the filled results.
+    /// The steps are found by playing the same seed headless first; "key" steps go through the window's own input.
+    /// </summary>
+    [Fact]
+    public void A_whole_game_is_played_in_the_window_by_mouse_and_by_keys_to_its_results()
+    {
+        const string screen = "Canvas/QueBocaContainer/Container";
+        var steps = new List<string> { "wait 1", "click Canvas/MainMenu/Panel/Juegos", "wait 0.5", "click Canvas/JuegosMenu/Panel/QueBoca", "wait-until " + screen + "/Bocas/Boca1 10", "wait 0.5" };
+        string tries;
+        using (var game = new TestGame(seed: int.Parse(Seed, System.Globalization.CultureInfo.InvariantCulture)))
+        {
+            var quiz = MouthGameTests.Open(game);
+            for (var round = 0; round < 10; round++)
+            {
+                var mouth = $"{screen}/Bocas/Boca{quiz.Mouths.ToList().IndexOf(quiz.Asked!) + 1}";
+                Choose(game, steps, mouth, keys: round >= 5);
+                game.Seconds(0.5);
+                steps.Add("wait 0.5");
+                var letter = $"{screen}/Letras/Letra{quiz.Offered.ToList().IndexOf(quiz.Asked!) + 1}";
+                Choose(game, steps, letter, keys: round >= 5);
+                game.Seconds(1.6);
+                steps.Add("wait 1.6");
+            }
+            Assert.True(quiz.Finished);
+            tries = $"Has hecho {quiz.TryCount} intentos";
+        }
+        var shots = WindowRun.OutputDir;
+        steps.Add("wait 1");
+        steps.Add($"print Canvas/FinishScene/Panel/Resultados/TryCount");
+        steps.Add($"shot {shots}/queboca-results.png");
+        steps.Add("click Canvas/FinishScene/Panel/Resultados/Salir");
+        steps.Add("wait-until Canvas/MainMenu/Panel/Juegos 10");
+        steps.Add("quit");
+        var result = WindowRun.Run(string.Join("; ", steps), "--seed", Seed);
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
+        Assert.Contains("Canvas/FinishScene/Panel/Resultados/TryCount: " + tries, result.Stdout);
+    }
+
+    /// <summary>Picks <paramref name="path"/> headless and notes the same step for the window: a click, or Tab presses and Enter.</summary>
+    private static void Choose(TestGame game, List<string> steps, string path, bool keys)
+    {
+        if (!keys)
+        {
+            game.Click(path);
+            steps.Add("click " + path);
+            return;
+        }
+        var target = game.Engine.Find(path)!;
+        for (var i = 0; i < 20 && game.Engine.Ui.Focused != target; i++)
+        {
+            game.Host.PressKey(Abecedario.Platform.Key.Tab);
+            steps.Add("key Tab");
+            steps.Add("wait 0.05");
+        }
+        Assert.True(game.Engine.Ui.Focused == target);
+        game.Host.PressKey(Abecedario.Platform.Key.Enter);
+        steps.Add("key Enter");
+    }
+
     [Fact]
     public void The_third_games_button_opens_the_game_its_round_is_heard_and_a_wrong_mouth_says_the_sound_again()
     {
