@@ -36,22 +36,7 @@ internal sealed class Page
         DrawLabel(canvas, letter.Label, groupColor);
         Badge.Draw(canvas, letter.Group, BadgeCenter, BadgeRadius);
 
-        FrontView.Draw(canvas, letter, FrontCenter, FrontRadius);
-        Ring(canvas, FrontCenter, FrontRadius, groupColor);
-
-        var sideCenter = P(SideBox.MidX, SideBox.MidY);
-        float sideRadius = SideBox.Width / 2;
-        if (letter.Marks.HasFlag(Marks.Silent))
-        {
-            DrawSilentSign(canvas, sideCenter, sideRadius);
-        }
-        else
-        {
-            DrawShadow(canvas, sideCenter, sideRadius);
-            SideView.Draw(canvas, letter, SideBox);
-        }
-
-        Ring(canvas, sideCenter, sideRadius, groupColor);
+        DrawViews(canvas, letter, groupColor);
 
         if (letter.Marks.HasFlag(Marks.SecondSound))
         {
@@ -77,8 +62,16 @@ internal sealed class Page
         SKColor groupColor = Groups.Color(letter.Group);
         canvas.Clear(Palette.Background);
         canvas.Translate(0, -MouthTop);
+        DrawViews(canvas, letter, groupColor);
+        return bitmap;
+    }
+
+    /// <summary>The front close-up and the side cutaway (or the silent sign), each in its ring.</summary>
+    private static void DrawViews(SKCanvas canvas, Letter letter, SKColor groupColor)
+    {
         FrontView.Draw(canvas, letter, FrontCenter, FrontRadius);
         Ring(canvas, FrontCenter, FrontRadius, groupColor);
+
         var sideCenter = P(SideBox.MidX, SideBox.MidY);
         float sideRadius = SideBox.Width / 2;
         if (letter.Marks.HasFlag(Marks.Silent))
@@ -92,7 +85,6 @@ internal sealed class Page
         }
 
         Ring(canvas, sideCenter, sideRadius, groupColor);
-        return bitmap;
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Abecedario.Tests.MouthGame;
 using Xunit;
 
@@ -83,14 +82,9 @@ public class MouthWindowTests
             var quiz = MouthGameTests.Open(game);
             wrong = quiz.Mouths.ToList().FindIndex(m => m != quiz.Asked) + 1;
         }
-        var home = Directory.CreateTempSubdirectory("abc-mouth-").FullName;
+        var (home, capture) = SoundWindowTests.Listening("abc-mouth-");
         try
         {
-            var fifo = Path.Combine(home, "out.wav");
-            using (var mk = Process.Start("mkfifo", new[] { fifo })) mk.WaitForExit();
-            File.WriteAllText(Path.Combine(home, ".asoundrc"),
-                "pcm.!default {\n    type file\n    slave.pcm \"null\"\n    file \"" + fifo + "\"\n    format \"wav\"\n}\n");
-            var capture = new SoundWindowTests.Capture(fifo);
             var shots = WindowRun.OutputDir;
             const string screen = "Canvas/QueBocaContainer/Container";
             var result = WindowRun.Run(
