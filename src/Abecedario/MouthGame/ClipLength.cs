@@ -4,22 +4,26 @@ namespace Abecedario.MouthGame;
 
 /// <summary>
 /// How long a voice clip lasts, read from its WAV header (the first 4 KiB of the file at most), so that a spoken
-/// sequence can wait for each part with a timed wait. 1 s for a clip that cannot be read that way.
+/// sequence can wait for each part with a timed wait. 1 s for a clip that cannot be read that way. The lengths
+/// read are kept by the engine (<c>Engine.Service&lt;ClipLength&gt;()</c>).
 /// </summary>
-public static class ClipLength
+public sealed class ClipLength
 {
     private const float Unknown = 1f;
-    private static readonly Dictionary<string, float> Known = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> known = new(StringComparer.Ordinal);
 
-    public static float Seconds(Engine engine, SoundClip clip)
+    /// <summary>The length in seconds of <paramref name="clip"/>, a file under the assets of <paramref name="engine"/>.</summary>
+    public static float Seconds(Engine engine, SoundClip clip) => engine.Service<ClipLength>().Of(engine, clip);
+
+    private float Of(Engine engine, SoundClip clip)
     {
         var full = engine.Assets.Resolve(clip.Path);
         if (full is null) return Unknown;
-        lock (Known)
+        lock (known)
         {
-            if (Known.TryGetValue(full, out var s)) return s;
+            if (known.TryGetValue(full, out var s)) return s;
             s = Read(full);
-            Known[full] = s;
+            known[full] = s;
             return s;
         }
     }

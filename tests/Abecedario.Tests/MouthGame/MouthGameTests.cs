@@ -218,3 +218,29 @@ public class MouthGameTests
         Assert.True(double.IsPositiveInfinity(game.Engine.SecondsUntilNextFrame()), "the round keeps drawing after the wiggle");
     }
 }
+
+/// <summary>The lengths the game's spoken sequences wait for, read from the clips' headers.</summary>
+public class ClipLengthTests
+{
+    [Fact]
+    public void A_clip_length_is_read_from_its_header_and_a_cut_or_damaged_file_gives_its_true_length_or_one_second()
+    {
+        var root = Directory.CreateTempSubdirectory("abc-clips-").FullName;
+        try
+        {
+            var real = File.ReadAllBytes(Path.Combine(TestGame.AssetsRoot, "voices", "game", "QueBoca.wav"));
+            Directory.CreateDirectory(Path.Combine(root, "voices"));
+            File.WriteAllBytes(Path.Combine(root, "voices", "whole.wav"), real);
+            // A header that promises the whole clip over a file cut after 0.25 s of 16-bit mono at 22050 Hz.
+            File.WriteAllBytes(Path.Combine(root, "voices", "cut.wav"), real.Take(44 + 11025).ToArray());
+            File.WriteAllBytes(Path.Combine(root, "voices", "noise.wav"), Enumerable.Range(0, 300).Select(i => (byte)(i * 7)).ToArray());
+            using var game = new TestGame(firstScene: -1, assetsRoot: root);
+            float Length(string name) => ClipLength.Seconds(game.Engine, game.Engine.Assets.Sound("voices/" + name));
+            Assert.InRange(Length("whole.wav"), (real.Length - 80) / 44100f, (real.Length - 44) / 44100f);
+            Assert.InRange(Length("cut.wav"), 0.249f, 0.251f);
+            Assert.Equal(1f, Length("noise.wav"));
+            Assert.Equal(1f, Length("missing.wav"));
+        }
+        finally { Directory.Delete(root, true); }
+    }
+}
