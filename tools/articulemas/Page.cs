@@ -36,6 +36,39 @@ internal sealed class Page
         DrawLabel(canvas, letter.Label, groupColor);
         Badge.Draw(canvas, letter.Group, BadgeCenter, BadgeRadius);
 
+        DrawViews(canvas, letter, groupColor);
+
+        if (letter.Marks.HasFlag(Marks.SecondSound))
+        {
+            DrawSecondSound(canvas);
+        }
+
+        return bitmap;
+    }
+
+    /// <summary>Height of <see cref="RenderMouth"/>: the band of the page that holds the two views.</summary>
+    public const int MouthHeight = 336;
+
+    private const float MouthTop = 166;
+
+    /// <summary>
+    /// The two views of the mouth alone, as they lie on the page (front close-up and side cutaway), with no letter,
+    /// badge or second-sound tags: what the mouth game shows, where the picture must not tell the letter.
+    /// </summary>
+    public SKBitmap RenderMouth(Letter letter)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(Size, MouthHeight, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        using var canvas = new SKCanvas(bitmap);
+        SKColor groupColor = Groups.Color(letter.Group);
+        canvas.Clear(Palette.Background);
+        canvas.Translate(0, -MouthTop);
+        DrawViews(canvas, letter, groupColor);
+        return bitmap;
+    }
+
+    /// <summary>The front close-up and the side cutaway (or the silent sign), each in its ring.</summary>
+    private static void DrawViews(SKCanvas canvas, Letter letter, SKColor groupColor)
+    {
         FrontView.Draw(canvas, letter, FrontCenter, FrontRadius);
         Ring(canvas, FrontCenter, FrontRadius, groupColor);
 
@@ -52,12 +85,23 @@ internal sealed class Page
         }
 
         Ring(canvas, sideCenter, sideRadius, groupColor);
+    }
 
-        if (letter.Marks.HasFlag(Marks.SecondSound))
-        {
-            DrawSecondSound(canvas);
-        }
-
+    /// <summary>
+    /// The icon of the letter screen's sound button: the open mouth of "a" seen from the front, in a white ring, on a
+    /// clear ground, <paramref name="size"/> pixels square.
+    /// </summary>
+    public static SKBitmap RenderSoundIcon(int size)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.Clear(SKColors.Transparent);
+        float scale = size / (2 * (FrontRadius + 14));
+        canvas.Scale(scale);
+        var c = P(FrontRadius + 14, FrontRadius + 14);
+        FrontView.Draw(canvas, Letters.All.First(l => l.File == "a"), c, FrontRadius);
+        using var white = Stroke(SKColors.White, 18);
+        canvas.DrawCircle(c, FrontRadius + 4, white);
         return bitmap;
     }
 

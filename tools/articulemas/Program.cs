@@ -43,6 +43,18 @@ internal static class Program
             long bytes = png.Length;
             Console.WriteLine($"{file}  {bytes / 1024.0:F1} KiB");
             rendered.Add((letter, bitmap));
+
+            // The mouth alone, for the mouth game.
+            using SKBitmap mouth = page.RenderMouth(letter);
+            string mouthFile = Path.Combine(output, "bocas", letter.File + ".png");
+            Directory.CreateDirectory(Path.GetDirectoryName(mouthFile)!);
+            File.WriteAllBytes(mouthFile, IndexedPng.Encode(mouth));
+        }
+
+        using (SKBitmap icon = Page.RenderSoundIcon(128))
+        {
+            string iconFile = Path.Combine(output, "bocas", "sonido.png");
+            Console.WriteLine($"{iconFile}  {Save(icon, iconFile) / 1024.0:F1} KiB");
         }
 
         if (args.Length == 2)

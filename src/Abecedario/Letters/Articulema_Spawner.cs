@@ -1,5 +1,6 @@
 using System.Collections;
 using Abecedario.Platform;
+using Abecedario.Progress;
 
 namespace Abecedario.Letters;
 
@@ -30,6 +31,18 @@ public sealed class Articulema_Spawner : Component
 
     /// <summary>Says the chosen letter, the one stored under "ActualArticulemaLetter".</summary>
     public void SayChosenLetter() => SayLetter(Prefs.GetString("ActualArticulemaLetter", ""));
+
+    /// <summary>
+    /// Says how the chosen letter sounds (its sound clip, not its name), cutting short what was being said, and
+    /// reports it to the learning log. A letter the catalogue lacks, or one without a sound clip, says nothing.
+    /// </summary>
+    public void SayChosenSound()
+    {
+        var id = Prefs.GetString("ActualArticulemaLetter", "");
+        if (LibreriaArticulemas?.Find(id) is not { sound: { } sound }) return;
+        Engine.Voice.Say(sound);
+        LearningLog.Current?.Letter(id, LetterActivity.SoundHeard);
+    }
 
     private IEnumerator InitialDelay()
     {

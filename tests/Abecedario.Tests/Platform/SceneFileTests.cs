@@ -27,7 +27,7 @@ public class SceneFileTests
             }
         }
         Assert.Empty(game.Errors);
-        Assert.Equal(7, game.Engine.Scenes.SceneCount);
+        Assert.Equal(9, game.Engine.Scenes.SceneCount);
     }
 
     public static TheoryData<int, string[]> ScreensByScene => new()
@@ -45,6 +45,9 @@ public class SceneFileTests
         { 4, new[] { "Canvas/ArticulemasMenu", "Canvas/ArticulemaContainer" } },
         { 5, new[] { "Canvas/ArticulemasMenu", "Canvas/ArticulemaContainer" } },
         { 6, new[] { "Canvas/Loading" } },
+        { 8, new[] { "Canvas/QueBocaContainer", "Canvas/FinishScene", "Canvas/QueBocaContainer/Container/Bocas/Boca3",
+                     "Canvas/QueBocaContainer/Container/Letras/Letra3", "Canvas/QueBocaContainer/Container/Escuchar",
+                     "Canvas/QueBocaContainer/Container/Volver" } },
     };
 
     /// <summary>

@@ -33,11 +33,11 @@ public class VoiceTests
         return byteRate > 0 ? data / (double)byteRate : 0;
     }
 
-    private static void AssertClip(SoundClip? clip, string expected)
+    private static void AssertClip(SoundClip? clip, string expected, double longest = 3.0)
     {
         Assert.NotNull(clip);
         Assert.Equal(expected, clip!.Path);
-        Assert.InRange(WavSeconds(Path.Combine(TestGame.AssetsRoot, expected)), 0.3, 3.0);
+        Assert.InRange(WavSeconds(Path.Combine(TestGame.AssetsRoot, expected)), 0.3, longest);
     }
 
     [Fact]
@@ -48,7 +48,11 @@ public class VoiceTests
             var spawner = game.Engine.FindObjectOfType<Articulema_Spawner>()!;
             var catalogue = LetterScreens.Field<Articulemas_FactoryMethod>(spawner, "LibreriaArticulemas");
             foreach (var id in LetterScreens.Alphabet)
+            {
+                // Both clips of every letter: its name and its sound (five syllables may take up to 5 s).
                 AssertClip(catalogue.GetArticulemaByID(id)!.voice, $"voices/letters/{LetterScreens.FileOf(id)}.wav");
+                AssertClip(catalogue.GetArticulemaByID(id)!.sound, $"voices/sounds/{LetterScreens.FileOf(id)}.wav", 5.0);
+            }
             Assert.Empty(game.Errors);
         }
         using (var pairs = new PairsGame())
@@ -111,6 +115,40 @@ public class VoiceTests
             // The first utterance was still playing (the recording device never ends one): it was cut short.
             Assert.Equal(new[] { clip }, audio.Stopped);
         }
+        Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData(true, "m")]
+    [InlineData(false, "ñ")]
+    [InlineData(true, "rr")]
+    public void The_sound_button_says_how_the_letter_sounds_and_reports_it_while_Escuchar_keeps_its_name(bool minus, string letter)
+    {
+        var audio = new RecordingAudio();
+        using var game = new TestGame(audio: audio);
+        var heard = new List<(string, Progress.LetterActivity)>();
+        Progress.LearningLog.Of(game.Engine).LetterActivityHappened += (l, a) => heard.Add((l, a));
+        LetterScreens.Open(game, minus);
+        if (Array.IndexOf(LetterScreens.Alphabet, letter) >= 15) game.Click(LetterScreens.Pages + "/Siguiente/Flecha");
+        audio.PlayedPaths.Clear();
+        var name = $"voices/letters/{LetterScreens.FileOf(letter)}.wav";
+        var sound = $"voices/sounds/{LetterScreens.FileOf(letter)}.wav";
+        LetterScreens.Choose(game, letter);
+        game.Seconds(0.5);
+        Assert.DoesNotContain(heard, h => h.Item2 == Progress.LetterActivity.SoundHeard);
+        game.Click(LetterScreens.Container + "/Sonido");
+        Assert.Equal(sound, game.Engine.Voice.LastSaid?.Path);
+        Assert.Equal([(letter, Progress.LetterActivity.SoundHeard)], heard.Where(h => h.Item2 == Progress.LetterActivity.SoundHeard));
+        game.Click(LetterScreens.Container + "/Escuchar");
+        Assert.Equal(name, game.Engine.Voice.LastSaid?.Path);
+        // The name once on choosing, the sound (cutting the name short), the name again (cutting the sound short).
+        Assert.Equal(new[] { "sounds/click.wav", name, sound, name }, audio.PlayedPaths);
+        Assert.Equal(new[] { name, sound }, audio.Stopped);
+        // The sound button sits immediately right of "Escuchar", on the same line.
+        var listen = UiSystem.CanvasRect(game.Engine.Find(LetterScreens.Container + "/Escuchar")!);
+        var button = UiSystem.CanvasRect(game.Engine.Find(LetterScreens.Container + "/Sonido")!);
+        Assert.InRange(button.X - listen.Right, 0, 40);
+        Assert.InRange(button.Y - listen.Y, -10, 10);
         Assert.Empty(game.Errors);
     }
 

@@ -39,8 +39,44 @@ public class SoundWindowTests
         finally { Directory.Delete(home, true); }
     }
 
+    [Fact]
+    public void The_letter_screen_says_the_name_on_choosing_and_the_sound_from_its_sound_button()
+    {
+        var (home, capture) = Listening("abc-sound-");
+        try
+        {
+            // Letra02 of the first page is b: "be, de barco", then "ba, be, bi, bo, bu".
+            var result = WindowRun.Run(
+                "wait 1; click Canvas/MainMenu/Panel/Letras; wait 1.5; click Canvas/ArticulemasLetras/Panel/Minusculas; wait 1.5; " +
+                "click Canvas/ArticulemasMenu/Panel/Letras/Letra02; wait 3; click Canvas/ArticulemaContainer/Container/Sonido; wait 4.5; quit",
+                new Dictionary<string, string> { ["HOME"] = home });
+            var sounds = capture.Finish();
+            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
+            var heard = $"heard {sounds.Count} sounds: {string.Join(", ", sounds)} ({capture.Describe()})";
+            Assert.True(sounds.Count >= 4, heard);
+            Assert.InRange(sounds[^2], 0.8, 2.5); // the name
+            Assert.InRange(sounds[^1], 2.5, 4.4); // the five syllables
+        }
+        finally { Directory.Delete(home, true); }
+    }
+
+    /// <summary>
+    /// A HOME of its own (delete it after the run) whose ALSA default device writes into a FIFO, and the capture that
+    /// reads it; give the home as the game's HOME.
+    /// </summary>
+    internal static (string Home, Capture Capture) Listening(string prefix)
+    {
+        var home = Directory.CreateTempSubdirectory(prefix).FullName;
+        var fifo = Path.Combine(home, "out.wav");
+        using (var mk = Process.Start("mkfifo", new[] { fifo })) mk.WaitForExit();
+        Assert.True(File.Exists(fifo), "mkfifo failed");
+        File.WriteAllText(Path.Combine(home, ".asoundrc"),
+            "pcm.!default {\n    type file\n    slave.pcm \"null\"\n    file \"" + fifo + "\"\n    format \"wav\"\n}\n");
+        return (home, new Capture(fifo));
+    }
+
     /// <summary>Reads the FIFO on a thread of its own, paced to real time, and finds the sounds in it.</summary>
-    private sealed class Capture
+    internal sealed class Capture
     {
         private readonly string fifo;
         private readonly Thread thread;

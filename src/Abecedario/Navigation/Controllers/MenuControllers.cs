@@ -25,6 +25,9 @@ public sealed class MenuInicio_JuegosMenu_Controller : Component
 
     public void OnJuegoRelacionClick() =>
         Nav.Machine.LoadSceneAndState((int)ScenesEnums.Scenes.Relaciones, new JuegoRelacionesMenuState(Nav.Machine));
+
+    public void OnJuegoQueBocaClick() =>
+        Nav.Machine.LoadSceneAndState((int)ScenesEnums.Scenes.QueBoca, new QueBocaState(Nav.Machine));
 }
 
 /// <summary>Handler of the credits screen's back button.</summary>
@@ -75,13 +78,16 @@ public sealed class Articulemas_ArticulemasMenu_Controller : Component
     public void OnArticulemaClick() => Nav.EndTowards(m => new ArticulemaContainerState(m));
 }
 
-/// <summary>Handlers of the articulema container screen: its back button and its speaker button.</summary>
+/// <summary>Handlers of the articulema container screen: its back button, its speaker button and its sound button.</summary>
 public sealed class Articulemas_ArticulemasContainer_Controller : Component
 {
     public void OnBackClick() => Nav.Current.End();
 
     /// <summary>Says the chosen letter again.</summary>
     public void OnSpeakClick() => Engine.FindObjectOfType<Articulema_Spawner>()?.SayChosenLetter();
+
+    /// <summary>Says how the chosen letter sounds.</summary>
+    public void OnSoundClick() => Engine.FindObjectOfType<Articulema_Spawner>()?.SayChosenSound();
 }
 
 /// <summary>Handler of the error screen's button.</summary>

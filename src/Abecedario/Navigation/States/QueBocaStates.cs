@@ -1,0 +1,45 @@
+using Abecedario.MouthGame;
+using Abecedario.Platform;
+
+namespace Abecedario.Navigation.States;
+
+/// <summary>The mouth game's screen (scene 8, "¿Qué boca es?").</summary>
+public sealed class QueBocaState(NavigationStateMachine navigationStateMachine) : State(navigationStateMachine)
+{
+    public override void Start()
+    {
+        Panels.Show("Canvas/QueBocaContainer");
+        Panels.Hide("Canvas/FinishScene");
+    }
+
+    /// <summary>The back key: the road of the screen's back button (the results after a try, else the main menu).</summary>
+    public override void End()
+    {
+        if (NavigationStateMachine.Engine.FindObjectOfType<QueBoca_Controller>() is { } game && game.Leave()) return;
+        NavigationStateMachine.LoadSceneAndState((int)ScenesEnums.Scenes.MainMenu, new MenuState(NavigationStateMachine));
+    }
+
+    public override void End(State nextState)
+    {
+        NavigationStateMachine.SetState(nextState);
+        Panels.Hide("Canvas/QueBocaContainer");
+    }
+}
+
+/// <summary>The mouth game's results: the card games' results screen, copied into its scene.</summary>
+public sealed class QueBocaFinishState(NavigationStateMachine navigationStateMachine) : State(navigationStateMachine)
+{
+    public override void Start() => Panels.Show("Canvas/FinishScene");
+
+    public override void End()
+    {
+        NavigationStateMachine.LoadSceneAndState((int)ScenesEnums.Scenes.MainMenu, new MenuState(NavigationStateMachine));
+        Panels.Hide("Canvas/FinishScene");
+    }
+
+    public override void End(State nextState)
+    {
+        NavigationStateMachine.SetState(nextState);
+        Panels.Hide("Canvas/FinishScene");
+    }
+}
