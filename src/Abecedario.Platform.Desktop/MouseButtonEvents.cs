@@ -45,6 +45,9 @@ internal static unsafe class MouseButtonEvents
         }
     }
 
+    /// <summary>Records an event of another handler (the held moves of <see cref="MouseMotionEvents"/>) in order with the buttons'.</summary>
+    internal static void Add(PointerInput e) => Pending.Add(e);
+
     /// <summary>Whether events were recorded since the last <see cref="Drain"/>.</summary>
     public static bool HasPending => Pending.Count > 0;
 

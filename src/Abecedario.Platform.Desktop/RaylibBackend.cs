@@ -82,6 +82,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(paced ? 60 : 0);
         if (!MouseButtonEvents.Install()) Log.Info("Mouse buttons are read once a frame: a very quick click may be missed.");
+        else if (!MouseMotionEvents.Install()) Log.Info("Mouse moves are read once a frame: a fast stroke is drawn with fewer points.");
         WindowTime = Stopwatch.GetElapsedTime(start);
         audioOpening = Task.Run(() =>
         {
@@ -147,7 +148,8 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         }
         else
         {
-            frame.Pointer = Raylib.GetMousePosition();
+            // A touch screen's first finger is the pointer (raylib reports the mouse as touch point 0 too).
+            frame.Pointer = Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
             frame.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
             if (MouseButtonEvents.Installed)
             {
