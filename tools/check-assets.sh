@@ -95,7 +95,7 @@ andika=/usr/share/fonts/truetype/andika/Andika-Bold.ttf
 dejavu=/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf
 
 check card-faces "$assets/templates" tools/card-faces/make.sh
-check strokes "$assets/data/strokes tools/strokes/sheet.png" tools/strokes/make.sh
+check strokes "$assets/strokes tools/strokes/sheet.png" tools/strokes/make.sh
 check icon "packaging/icons packaging/abecedario.png" tools/icon/make.sh
 
 if command -v espeak-ng >/dev/null && command -v sox >/dev/null; then

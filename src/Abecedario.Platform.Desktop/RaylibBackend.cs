@@ -539,6 +539,14 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         else Raylib.DrawRectangleRounded(rec, Roundness(rect, radius), 12, C(color));
     }
 
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Platform.Color color)
+    {
+        var c = C(color);
+        if (from != to) Raylib.DrawLineEx(from, to, thickness, c);
+        Raylib.DrawCircleV(from, thickness / 2, c);
+        Raylib.DrawCircleV(to, thickness / 2, c);
+    }
+
     public void DrawRectOutline(RectF rect, Platform.Color color, float radius, float thickness)
     {
         var rec = new Rectangle(rect.X, rect.Y, rect.W, rect.H);

@@ -9,7 +9,7 @@ using Strokes;
 var options = new Dictionary<string, string>
 {
     ["--font"] = "src/Abecedario/assets/fonts/Andika-Bold.ttf",
-    ["--out"] = "src/Abecedario/assets/data/strokes",
+    ["--out"] = "src/Abecedario/assets/strokes",
     ["--sheet"] = "tools/strokes/sheet.png",
 };
 for (int i = 0; i < args.Length; i++)

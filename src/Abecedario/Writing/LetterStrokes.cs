@@ -28,8 +28,8 @@ public sealed class LetterStrokes
     /// <summary>Width of the font's stems, in letter units: the guide and the ink are drawn this wide.</summary>
     public float Stem { get; }
 
-    /// <summary>The file of one shape: "data/strokes/minus/a.json", "data/strokes/mayus/nn.json".</summary>
-    public static string FileOf(bool minus, string id) => $"data/strokes/{(minus ? "minus" : "mayus")}/{id}.json";
+    /// <summary>The file of one shape: "strokes/minus/a.json", "strokes/mayus/nn.json".</summary>
+    public static string FileOf(bool minus, string id) => $"strokes/{(minus ? "minus" : "mayus")}/{id}.json";
 
     /// <summary>The shapes a letter id is written with: its own, or a digraph's two letters.</summary>
     public static string[] PartsOf(string id) => id switch {

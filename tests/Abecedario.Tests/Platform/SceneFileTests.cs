@@ -27,7 +27,7 @@ public class SceneFileTests
             }
         }
         Assert.Empty(game.Errors);
-        Assert.Equal(7, game.Engine.Scenes.SceneCount);
+        Assert.Equal(8, game.Engine.Scenes.SceneCount);
     }
 
     public static TheoryData<int, string[]> ScreensByScene => new()
@@ -45,6 +45,7 @@ public class SceneFileTests
         { 4, new[] { "Canvas/ArticulemasMenu", "Canvas/ArticulemaContainer" } },
         { 5, new[] { "Canvas/ArticulemasMenu", "Canvas/ArticulemaContainer" } },
         { 6, new[] { "Canvas/Loading" } },
+        { 7, new[] { "Canvas/Escritura", "Canvas/Escritura/Panel/Pizarra", "Canvas/Escritura/Panel/Volver", "Canvas/Escritura/Panel/Repetir" } },
     };
 
     /// <summary>
