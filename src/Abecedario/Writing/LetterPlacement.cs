@@ -14,13 +14,13 @@ public readonly record struct LetterPlacement(Vector2 Origin, float Height)
 
     /// <summary>
     /// Fits a letter's ink box in the middle of <paramref name="area"/> (window pixels). Every letter gets the same
-    /// height unit where it fits (capitals 62 % of the area's height), so small letters look small beside capitals;
+    /// height unit where it fits (capitals 75 % of the area's height), so small letters look small beside capitals;
     /// wide ones (w, the digraphs) are made smaller to fit.
     /// </summary>
     public static LetterPlacement Fit(LetterStrokes letter, RectF area)
     {
         var size = letter.BoxMax - letter.BoxMin;
-        var height = MathF.Min(0.62f * area.H, MathF.Min(0.88f * area.H / MathF.Max(size.Y, 0.01f), 0.9f * area.W / MathF.Max(size.X, 0.01f)));
+        var height = MathF.Min(0.75f * area.H, MathF.Min(0.88f * area.H / MathF.Max(size.Y, 0.01f), 0.9f * area.W / MathF.Max(size.X, 0.01f)));
         var middle = (letter.BoxMin + letter.BoxMax) / 2;
         var centre = new Vector2(area.X + area.W / 2, area.Y + area.H / 2);
         return new LetterPlacement(centre - new Vector2(middle.X, -middle.Y) * height, height);

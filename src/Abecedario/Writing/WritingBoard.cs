@@ -114,6 +114,9 @@ public sealed class WritingBoard : UiElement
 
     public InkBuffer Ink => ink;
 
+    /// <summary>The letter's strokes and box, or null when its stroke files could not be read.</summary>
+    public LetterStrokes? Letter => letter;
+
     /// <summary>True once the model has faded in after two refused tries from memory.</summary>
     public bool GuideShown => guideShownAt >= 0;
 
@@ -245,6 +248,7 @@ public sealed class WritingBoard : UiElement
         var verdict = attempt.Add(ink.Stroke(ink.Strokes - 1));
         LastVerdict = verdict;
         Judged++;
+        Log.Info($"Escritura: trazo {stroke + 1}: {verdict}");
         if (verdict == StrokeVerdict.Accepted)
         {
             ink.End(InkState.Accepted, now);
@@ -453,7 +457,7 @@ public sealed class WritingBoard : UiElement
         if (d.LengthSquared() < 1e-6f) return;
         d = Vector2.Normalize(d);
         var side = new Vector2(-d.Y, d.X);
-        var size = width * 3.2f;
+        var size = width * 2.4f;
         r.DrawLine(tip, tip - d * size + side * size * 0.6f, width, colour);
         r.DrawLine(tip, tip - d * size - side * size * 0.6f, width, colour);
     }
