@@ -262,7 +262,8 @@ internal sealed class StartupTrace
 /// delivered since the start. "xtrace [reverse|scribble]" waits (up to 60 s) until a writing board shows its tracing
 /// step (or its from-memory step) at its first stroke, then drags the real pointer through xdotool (button down, a move every few pixels, button up, for each
 /// stroke) along the shown letter's model strokes in order; with "reverse" each stroke backwards, with "scribble" a
-/// zigzag over the letter's whole box. The board logs each stroke's verdict ("Escritura: trazo N: VERDICT").
+/// zigzag over the letter's whole box. Every stroke a writing board judges is printed with its verdict
+/// ("[drive] Escritura: trazo N: VERDICT").
 /// </summary>
 public sealed class ScriptDriver
 {
@@ -287,6 +288,7 @@ public sealed class ScriptDriver
     private string countSeconds = "";
     private Step? tracing;
     private double traceDeadline;
+    private int judgedSeen;
 
     /// <summary>One step of a script: its verb, its argument and, for the waits, its seconds.</summary>
     public sealed record Step(string Text, string Verb, string Arg, double Seconds)
@@ -394,6 +396,16 @@ public sealed class ScriptDriver
     /// <summary>Runs due steps; false when the run must end (ExitCode says how).</summary>
     public bool AfterFrame()
     {
+        if (engine.FindObjectOfType<Abecedario.Writing.WritingBoard>() is { } judged)
+        {
+            // The writing board's verdicts, each once, for the window tests.
+            if (judged.Judged < judgedSeen) judgedSeen = 0;
+            for (; judgedSeen < judged.Judged; judgedSeen++)
+            {
+                var (stroke, verdict) = judged.Judgement(judgedSeen);
+                Console.Out.WriteLine(Invariant($"[drive] Escritura: trazo {stroke + 1}: {verdict}"));
+            }
+        }
         if (countFrom >= 0 && engine.Clock.RealTime >= waitUntil)
         {
             Console.Out.WriteLine($"[drive] frames {backend.PresentedFrames - countFrom} in {countSeconds} s");

@@ -13,11 +13,11 @@ public enum InkState { Drawing, Accepted, Refused }
 /// </summary>
 public sealed class InkBuffer
 {
-    public const int Capacity = 8192;
+    public const int Capacity = 4096;
     public const int MaxStrokes = 64;
 
     /// <summary>The smallest step between two kept points, in letter units.</summary>
-    public const float MinSpacing = 0.004f;
+    public const float MinSpacing = 0.012f;
 
     private readonly Vector2[] points = new Vector2[Capacity];
     private readonly int[] starts = new int[MaxStrokes];

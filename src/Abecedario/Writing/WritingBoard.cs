@@ -101,6 +101,11 @@ public sealed class WritingBoard : UiElement
 
     public int Refusals { get; private set; }
 
+    private readonly (int Stroke, StrokeVerdict Verdict)[] history = new (int, StrokeVerdict)[64];
+
+    /// <summary>Judgement number <paramref name="n"/> (0 first) of the last 64: the stroke it was judged as and its verdict.</summary>
+    public (int Stroke, StrokeVerdict Verdict) Judgement(int n) => history[n % history.Length];
+
     /// <summary>The letter on the board (entry of the letter buttons) and its case.</summary>
     public string LetterId => letterId;
 
@@ -248,7 +253,7 @@ public sealed class WritingBoard : UiElement
         var verdict = attempt.Add(ink.Stroke(ink.Strokes - 1));
         LastVerdict = verdict;
         Judged++;
-        Log.Info($"Escritura: trazo {stroke + 1}: {verdict}");
+        history[(Judged - 1) % history.Length] = (stroke, verdict);
         if (verdict == StrokeVerdict.Accepted)
         {
             ink.End(InkState.Accepted, now);
