@@ -153,6 +153,30 @@ public sealed class WritingBoardTests
     }
 
     [Fact]
+    public void A_second_finger_while_a_stroke_is_drawn_is_ignored()
+    {
+        using var game = new TestGame();
+        var board = OpenBoard(game, "l", minus: true);
+        Assert.True(game.Host.Until(() => board.Step == BoardStep.Trace, 20));
+        var stroke = StrokeJudgeTests.Dense(OnScreen(board, board.Model[0]), 5);
+        var b = game.Host.Backend;
+        b.PressPointer(stroke[0]);
+        game.Host.Frame();
+        for (var i = 1; i < stroke.Length; i++)
+        {
+            b.MovePointer(stroke[i]);
+            // Another finger lands far off, in the middle of the stroke: no new stroke starts there.
+            if (i == stroke.Length / 2) b.PressPointer(stroke[i]);
+            game.Host.Frame();
+        }
+        Assert.Equal(1, board.Ink.Strokes);
+        b.ReleasePointer(stroke[^1]);
+        game.Host.Frame();
+        Assert.Equal(StrokeVerdict.Accepted, board.LastVerdict);
+        Assert.True(board.Praising);
+    }
+
+    [Fact]
     public void A_digraph_is_written_as_its_two_letters_on_one_board()
     {
         using var game = new TestGame();
