@@ -27,6 +27,7 @@ public class SoakTests
         [typeof(JuegoRelacionesMenuState)] = new[] { "RelacionesMenu" },
         [typeof(JuegoRelacionesState)] = new[] { "RelacionesContainer" },
         [typeof(JuegoFinishState)] = new[] { "FinishScene" },
+        [typeof(EscrituraState)] = new[] { "Escritura" },
     };
 
     [Theory]
@@ -83,7 +84,7 @@ public class SoakTests
             wasInMenu = inMenu;
         }
         Assert.True(menuVisits > 20, $"only {menuVisits} visits to the main menu");
-        Assert.Equal(7, scenesSeen.Count(s => s >= 0));
+        Assert.Equal(8, scenesSeen.Count(s => s >= 0));
         Assert.True(statesSeen.Count >= 10, "states seen: " + string.Join(", ", statesSeen.Select(t => t.Name)));
     }
 

@@ -177,6 +177,26 @@ public sealed class WritingBoardTests
     }
 
     [Fact]
+    public void The_keyboard_reaches_the_replay_and_back_buttons()
+    {
+        using var game = new TestGame();
+        var board = OpenBoard(game, "o", minus: true);
+        Assert.True(game.Host.Until(() => board.Step == BoardStep.Trace, 20));
+        void FocusOn(string name)
+        {
+            for (var i = 0; i < 4 && game.Engine.Ui.Focused?.Name != name; i++) game.Host.PressKey(Key.Tab);
+            Assert.Equal(name, game.Engine.Ui.Focused?.Name);
+        }
+        FocusOn("Repetir");
+        game.Host.PressKey(Key.Enter);
+        Assert.Equal(BoardStep.Watch, board.Step);
+        FocusOn("Volver");
+        game.Host.PressKey(Key.Enter);
+        game.SettleLoads();
+        Assert.IsType<ArticulemaContainerState>(game.Current);
+    }
+
+    [Fact]
     public void A_digraph_is_written_as_its_two_letters_on_one_board()
     {
         using var game = new TestGame();
