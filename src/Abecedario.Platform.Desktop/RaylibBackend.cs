@@ -155,6 +155,10 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
             {
                 pointerEvents.Clear();
                 MouseButtonEvents.Drain(pointerEvents);
+                // Without the cursor handler, a held pointer that moved gives one move a frame, after its press.
+                if (!MouseMotionEvents.Installed && frame.PointerDown && frame.Pointer != lastPolledPointer
+                    && (pointerEvents.Count == 0 || pointerEvents[^1].Action != PointerAction.Release))
+                    pointerEvents.Add(new PointerInput(PointerAction.Move, frame.Pointer));
                 frame.PointerEvents = pointerEvents;
             }
             else
@@ -163,9 +167,12 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
                 frame.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
             }
         }
+        lastPolledPointer = frame.Pointer;
         ReadKeys(ref frame);
         return frame;
     }
+
+    private Vector2 lastPolledPointer;
 
     /// <summary>
     /// Adds the keys that went down since the last frame, in order, from raylib's queue of pressed keys (which keeps
