@@ -22,6 +22,7 @@ for (int i = 0; i < args.Length; i++)
     options[args[i]] = args[++i];
 }
 
+const double PictureScale = 300;
 var inv = CultureInfo.InvariantCulture;
 var font = TrueTypeFont.Load(options["--font"]);
 double stem = Glyph.StemOf(font);
@@ -41,6 +42,10 @@ foreach (var (folder, table) in new[] { ("minus", Models.Minus), ("mayus", Model
         string file = Path.Combine(options["--out"], folder, id + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllText(file, Json(c, glyph, stem, strokes));
+        // The pale letter the board shows under the strokes: the glyph's ink box at PictureScale pixels a unit.
+        var (pw, ph) = ((int)Math.Ceiling((glyph.Max.X - glyph.Min.X) * PictureScale), (int)Math.Ceiling((glyph.Max.Y - glyph.Min.Y) * PictureScale));
+        Sheet.SaveMask(Path.ChangeExtension(file, ".png"), glyph.Rings.Select(r => (IReadOnlyList<Vec2>)r.Select(p =>
+            new Vec2((p.X - glyph.Min.X) * pw / (glyph.Max.X - glyph.Min.X), (glyph.Max.Y - p.Y) * ph / (glyph.Max.Y - glyph.Min.Y))).ToList()).ToList(), pw, ph);
         Console.WriteLine(string.Create(inv, $"{folder}/{id,-3} {c}  {strokes.Count} stroke(s), {strokes.Sum(s => s.Count),4} points, length {strokes.Sum(s => Geometry.Length(s)),5:F2}{(problems.Count == 0 ? "" : "  FAILED")}"));
         foreach (var problem in problems) Console.WriteLine($"    problem: {problem}");
         if (problems.Count > 0) failures++;

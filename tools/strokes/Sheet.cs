@@ -29,16 +29,53 @@ public sealed class Sheet(int width, int height)
     }
 
     /// <summary>Fills closed rings (sheet pixels) by the nonzero rule, 4 samples a pixel down each column.</summary>
-    public void FillRings(IReadOnlyList<IReadOnlyList<Vec2>> rings, (byte R, byte G, byte B) c)
+    public void FillRings(IReadOnlyList<IReadOnlyList<Vec2>> rings, (byte R, byte G, byte B) c) =>
+        Cover(rings, Width, Height, (x, y, a) => Blend(x, y, c, a));
+
+    /// <summary>
+    /// Writes the rings (pixels) as a white picture of <paramref name="width"/> by <paramref name="height"/> whose
+    /// alpha is the share of each pixel they fill: a grey-and-alpha PNG.
+    /// </summary>
+    public static void SaveMask(string path, IReadOnlyList<IReadOnlyList<Vec2>> rings, int width, int height)
+    {
+        var alpha = new double[width * height];
+        Cover(rings, width, height, (x, y, a) => alpha[y * width + x] = Math.Min(1, alpha[y * width + x] + a));
+        using var file = File.Create(path);
+        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        WriteU32(header, 0, (uint)width);
+        WriteU32(header, 4, (uint)height);
+        header[8] = 8;
+        header[9] = 4;
+        Chunk(file, "IHDR", header);
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var row = new byte[1 + 2 * width];
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    row[1 + 2 * x] = 255;
+                    row[2 + 2 * x] = (byte)Math.Round(255 * alpha[y * width + x]);
+                }
+                z.Write(row);
+            }
+        }
+        Chunk(file, "IDAT", raw.ToArray());
+        Chunk(file, "IEND", []);
+    }
+
+    private static void Cover(IReadOnlyList<IReadOnlyList<Vec2>> rings, int width, int height, Action<int, int, double> put)
     {
         const int Sub = 4;
         double minY = double.MaxValue, maxY = double.MinValue;
         foreach (var ring in rings)
             foreach (var p in ring) { minY = Math.Min(minY, p.Y); maxY = Math.Max(maxY, p.Y); }
         if (minY > maxY) return;
-        var cover = new double[Width];
+        var cover = new double[width];
         var crossings = new List<(double X, int Dir)>();
-        for (int y = Math.Max(0, (int)minY); y <= Math.Min(Height - 1, (int)maxY + 1); y++)
+        for (int y = Math.Max(0, (int)minY); y <= Math.Min(height - 1, (int)maxY + 1); y++)
         {
             Array.Clear(cover);
             for (int s = 0; s < Sub; s++)
@@ -60,14 +97,15 @@ public sealed class Sheet(int width, int height)
                     wind += crossings[k].Dir;
                     if (wind == 0) continue;
                     double x0 = crossings[k].X, x1 = crossings[k + 1].X;
-                    for (int x = Math.Max(0, (int)Math.Floor(x0)); x <= Math.Min(Width - 1, (int)Math.Floor(x1)); x++)
+                    for (int x = Math.Max(0, (int)Math.Floor(x0)); x <= Math.Min(width - 1, (int)Math.Floor(x1)); x++)
                     {
                         double overlap = Math.Min(x + 1, x1) - Math.Max(x, x0);
                         if (overlap > 0) cover[x] += overlap / Sub;
                     }
                 }
             }
-            for (int x = 0; x < Width; x++) Blend(x, y, c, cover[x]);
+            for (int x = 0; x < width; x++)
+                if (cover[x] > 0) put(x, y, cover[x]);
         }
     }
 

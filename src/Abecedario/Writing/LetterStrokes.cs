@@ -10,8 +10,9 @@ namespace Abecedario.Writing;
 /// </summary>
 public sealed class LetterStrokes
 {
-    public LetterStrokes(IReadOnlyList<Vector2[]> strokes, Vector2 boxMin, Vector2 boxMax, float stem)
+    public LetterStrokes(IReadOnlyList<Vector2[]> strokes, Vector2 boxMin, Vector2 boxMax, float stem, IReadOnlyList<LetterPart>? parts = null)
     {
+        Parts = parts ?? [];
         Strokes = strokes;
         BoxMin = boxMin;
         BoxMax = boxMax;
@@ -19,6 +20,9 @@ public sealed class LetterStrokes
     }
 
     public IReadOnlyList<Vector2[]> Strokes { get; }
+
+    /// <summary>The letters it is made of (two for a digraph): each one's picture and ink box, in letter units.</summary>
+    public IReadOnlyList<LetterPart> Parts { get; }
 
     /// <summary>The ink box of the letter, in letter units.</summary>
     public Vector2 BoxMin { get; }
@@ -44,6 +48,7 @@ public sealed class LetterStrokes
     {
         problem = null;
         var strokes = new List<Vector2[]>();
+        var parts = new List<LetterPart>();
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
         float pen = 0, stem = 0;
         foreach (var part in PartsOf(id))
@@ -62,8 +67,11 @@ public sealed class LetterStrokes
                 var advance = root.GetProperty("advance").GetSingle();
                 var box = root.GetProperty("box");
                 stem = root.GetProperty("stem").GetSingle();
-                min = Vector2.Min(min, new Vector2(box[0].GetSingle() + pen, box[1].GetSingle()));
-                max = Vector2.Max(max, new Vector2(box[2].GetSingle() + pen, box[3].GetSingle()));
+                var partMin = new Vector2(box[0].GetSingle() + pen, box[1].GetSingle());
+                var partMax = new Vector2(box[2].GetSingle() + pen, box[3].GetSingle());
+                parts.Add(new LetterPart(Path.ChangeExtension(file, ".png"), partMin, partMax));
+                min = Vector2.Min(min, partMin);
+                max = Vector2.Max(max, partMax);
                 foreach (var s in root.GetProperty("strokes").EnumerateArray())
                 {
                     var points = new Vector2[s.GetArrayLength()];
@@ -85,6 +93,9 @@ public sealed class LetterStrokes
             problem = $"no strokes for '{id}'";
             return null;
         }
-        return new LetterStrokes(strokes, min, max, stem);
+        return new LetterStrokes(strokes, min, max, stem, parts);
     }
 }
+
+/// <summary>One letter of a shape: its picture (the glyph, white on clear, filling its ink box) and that box.</summary>
+public readonly record struct LetterPart(string Picture, Vector2 BoxMin, Vector2 BoxMax);

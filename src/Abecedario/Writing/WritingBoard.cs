@@ -70,6 +70,7 @@ public sealed class WritingBoard : UiElement
     private LetterStrokes? letter;
     private LetterAttempt? attempt;
     private Vector2[][] model = [];
+    private Texture?[] pictures = [];
     private float[] lengths = [];
     private string letterId = "";
     private bool minus = true;
@@ -141,6 +142,7 @@ public sealed class WritingBoard : UiElement
             return;
         }
         model = letter.Strokes.ToArray();
+        pictures = letter.Parts.Select(part => Engine.Assets.Exists(part.Picture) ? Engine.Assets.Texture(part.Picture) : null).ToArray();
         lengths = model.Select(s => StrokeJudge.Length(s)).ToArray();
         attempt = new LetterAttempt(model, 1f);
         ShowStars();
@@ -321,11 +323,7 @@ public sealed class WritingBoard : UiElement
             BoardStep.Memory => guideShownAt < 0 ? 0f : (float)Math.Clamp(now - guideShownAt, 0, 1),
             _ => 1f,
         };
-        if (guide > 0)
-        {
-            var c = paperColor.Lerp(guideColor, guide);
-            foreach (var s in model) Path(r, p, s, s.Length, stem, c);
-        }
+        if (guide > 0 && step != BoardStep.Done) DrawLetter(r, p, paperColor.Lerp(guideColor, guide), stem);
         if (step == BoardStep.Watch)
         {
             DrawWatch(r, p, now - stepStarted, stem);
@@ -333,7 +331,7 @@ public sealed class WritingBoard : UiElement
         }
         if (step == BoardStep.Done)
         {
-            foreach (var s in model) Path(r, p, s, s.Length, stem * 0.92f, letterColor);
+            DrawLetter(r, p, letterColor, stem);
             return;
         }
         var inkWidth = stem * 0.55f;
@@ -359,6 +357,24 @@ public sealed class WritingBoard : UiElement
             Disc(r, at, stem * 0.62f * pulse, Color.White);
             Disc(r, at, stem * 0.5f * pulse, dotColor);
             Number(r, at, next, stem, model[next]);
+        }
+    }
+
+    /// <summary>The whole letter in one colour: the glyph's own picture where there is one, else its strokes a stem wide.</summary>
+    private void DrawLetter(IRenderer r, LetterPlacement p, Color colour, float stem)
+    {
+        for (var i = 0; i < letter!.Parts.Count; i++)
+        {
+            var part = letter.Parts[i];
+            var topLeft = p.ToScreen(new Vector2(part.BoxMin.X, part.BoxMax.Y));
+            var bottomRight = p.ToScreen(new Vector2(part.BoxMax.X, part.BoxMin.Y));
+            if (i < pictures.Length && pictures[i]?.Handle is { } tex)
+                r.DrawTexture(tex, new RectF(topLeft.X, topLeft.Y, bottomRight.X - topLeft.X, bottomRight.Y - topLeft.Y), colour);
+            else
+            {
+                foreach (var s in model) Path(r, p, s, s.Length, stem, colour);
+                return;
+            }
         }
     }
 

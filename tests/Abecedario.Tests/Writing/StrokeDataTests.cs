@@ -41,6 +41,14 @@ public sealed class StrokeDataTests
         var glyph = Glyph.Of(Font.Value, CharOf(minus, id));
         Assert.Empty(StrokeCheck.Problems(glyph, AsPaths(model.Strokes), Glyph.StemOf(Font.Value)));
         Assert.InRange(model.Stem, 0.15f, 0.25f);
+
+        // Its picture covers exactly its ink box, 300 pixels to the unit.
+        var part = Assert.Single(model.Parts);
+        var png = File.ReadAllBytes(Path.Combine(TestGame.AssetsRoot, part.Picture));
+        var width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16));
+        var height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20));
+        Assert.InRange(width, (glyph.Max.X - glyph.Min.X) * 300 - 1, (glyph.Max.X - glyph.Min.X) * 300 + 1);
+        Assert.InRange(height, (glyph.Max.Y - glyph.Min.Y) * 300 - 1, (glyph.Max.Y - glyph.Min.Y) * 300 + 1);
     }
 
     [Fact]
