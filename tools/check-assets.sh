@@ -4,7 +4,7 @@
 # the sounds and voices pass their generators' own checks.
 #
 #     tools/check-assets.sh [NAME...]     # all generators, or only those named (card-faces, icon, sounds, voices,
-#                                         # articulemas, letter-models, pictures)
+#                                         # articulemas, letter-models, pictures, strokes)
 #
 # A generator whose system packages are missing is skipped with a line that names them (no Debian package is
 # installed here; test.sh installs them). The pictures generator fetches the exact Fluent emoji sources of its lock
@@ -95,6 +95,7 @@ andika=/usr/share/fonts/truetype/andika/Andika-Bold.ttf
 dejavu=/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf
 
 check card-faces "$assets/templates" tools/card-faces/make.sh
+check strokes "$assets/strokes tools/strokes/sheet.png" tools/strokes/make.sh
 check icon "packaging/icons packaging/abecedario.png" tools/icon/make.sh
 
 if command -v espeak-ng >/dev/null && command -v sox >/dev/null; then

@@ -29,12 +29,16 @@ if (args.Contains("--window"))
 }
 var results = new List<(string name, double medianUs, double p95Us, double bytesPerFrame)>();
 
-foreach (var (name, scene, setup) in Scenarios())
+foreach (var (name, scene, setup, perFrame) in Scenarios().Select(s => (s.Item1, s.Item2, s.Item3, (Action<GameHost>?)null)).Concat(Abecedario.Bench.WritingFrames.Scenarios()))
 {
     using var game = new Abecedario.Testing.TestGame(RuntimePlatform.Android, seed: 7, firstScene: scene);
     var host = game.Host;
     setup(host);
-    host.Frames(600); // warm-up: first frames, lazy loads, JIT
+    for (var i = 0; i < 600; i++) // warm-up: first frames, lazy loads, JIT
+    {
+        perFrame?.Invoke(host);
+        host.Frame();
+    }
     const int batches = 30, perBatch = 200;
     var times = new List<double>();
     long allocated = 0;
@@ -42,7 +46,11 @@ foreach (var (name, scene, setup) in Scenarios())
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
-        for (var i = 0; i < perBatch; i++) host.Frame();
+        for (var i = 0; i < perBatch; i++)
+        {
+            perFrame?.Invoke(host);
+            host.Frame();
+        }
         var elapsed = Stopwatch.GetElapsedTime(start);
         allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         times.Add(elapsed.TotalMicroseconds / perBatch);

@@ -259,7 +259,11 @@ internal sealed class StartupTrace
 /// the centre of a UI object), "xtap PATH" (a click on a 3D object, as "tap" finds it) and "xkey KEY..." (keys by
 /// their X names, such as "Tab", "Return", "shift+Tab", "ntilde"). "key NAME..." puts keys (Key names) into the
 /// next frame directly. "clicks N" and "taps N" fail unless exactly N button clicks, or taps on 3D objects, were
-/// delivered since the start.
+/// delivered since the start. "xtrace [reverse|scribble]" waits (up to 60 s) until a writing board shows its tracing
+/// step (or its from-memory step) at its first stroke, then drags the real pointer through xdotool (button down, a move every few pixels, button up, for each
+/// stroke) along the shown letter's model strokes in order; with "reverse" each stroke backwards, with "scribble" a
+/// zigzag over the letter's whole box. Every stroke a writing board judges is printed with its verdict
+/// ("[drive] Escritura: trazo N: VERDICT").
 /// </summary>
 public sealed class ScriptDriver
 {
@@ -267,7 +271,10 @@ public sealed class ScriptDriver
     public const double DefaultUntilSeconds = 20;
 
     private static readonly string[] Verbs =
-        { "wait", "wait-until", "frames", "click", "tap", "shot", "expect", "print", "load", "quit", "xclick", "xtap", "xkey", "key", "clicks", "taps" };
+        { "wait", "wait-until", "frames", "click", "tap", "shot", "expect", "print", "load", "quit", "xclick", "xtap", "xkey", "key", "clicks", "taps", "xtrace" };
+
+    /// <summary>How long "xtrace" waits for a writing board at its tracing step.</summary>
+    public const double TraceWaitSeconds = 60;
 
     private readonly Engine engine;
     private readonly RaylibBackend backend;
@@ -279,6 +286,9 @@ public sealed class ScriptDriver
     private System.Numerics.Vector2 releaseAt;
     private long countFrom = -1;
     private string countSeconds = "";
+    private Step? tracing;
+    private double traceDeadline;
+    private int judgedSeen;
 
     /// <summary>One step of a script: its verb, its argument and, for the waits, its seconds.</summary>
     public sealed record Step(string Text, string Verb, string Arg, double Seconds)
@@ -348,7 +358,12 @@ public sealed class ScriptDriver
                 error = $"'{text}': the count must be a whole number, such as '{verb} 2'";
                 return null;
             }
-            if (verb is not ("wait" or "quit") && arg.Length == 0)
+            if (verb == "xtrace" && arg is not ("" or "reverse" or "scribble"))
+            {
+                error = $"'{text}': xtrace draws forwards, 'reverse' or 'scribble'";
+                return null;
+            }
+            if (verb is not ("wait" or "quit" or "xtrace") && arg.Length == 0)
             {
                 error = $"'{text}' needs a path or a name";
                 return null;
@@ -373,7 +388,7 @@ public sealed class ScriptDriver
     public double SecondsUntilNextStep()
     {
         // A wait for a screen looks at every frame, as a routine's condition does.
-        if (pendingRelease > 0 || until is not null) return 0;
+        if (pendingRelease > 0 || until is not null || tracing is not null) return 0;
         if (steps.Count == 0 && countFrom < 0) return double.PositiveInfinity;
         return Math.Max(0, waitUntil - engine.Clock.RealTime);
     }
@@ -381,10 +396,33 @@ public sealed class ScriptDriver
     /// <summary>Runs due steps; false when the run must end (ExitCode says how).</summary>
     public bool AfterFrame()
     {
+        if (engine.FindObjectOfType<Abecedario.Writing.WritingBoard>() is { } judged)
+        {
+            // The writing board's verdicts, each once, for the window tests.
+            if (judged.Judged < judgedSeen) judgedSeen = 0;
+            for (; judgedSeen < judged.Judged; judgedSeen++)
+            {
+                var (stroke, verdict) = judged.Judgement(judgedSeen);
+                Console.Out.WriteLine(Invariant($"[drive] Escritura: trazo {stroke + 1}: {verdict}"));
+            }
+        }
         if (countFrom >= 0 && engine.Clock.RealTime >= waitUntil)
         {
             Console.Out.WriteLine($"[drive] frames {backend.PresentedFrames - countFrom} in {countSeconds} s");
             countFrom = -1;
+        }
+        if (tracing is not null)
+        {
+            if (engine.FindObjectOfType<Abecedario.Writing.WritingBoard>() is { Step: Abecedario.Writing.BoardStep.Trace or Abecedario.Writing.BoardStep.Memory, Praising: false, NextStroke: 0 } board
+                && !board.Ink.Drawing)
+            {
+                var how = tracing.Arg;
+                tracing = null;
+                if (!Xdotool(TraceArguments(board, how))) return Fail("xdotool failed");
+            }
+            else if (engine.Clock.RealTime >= traceDeadline)
+                return Fail(Invariant($"no writing board at its tracing step within {TraceWaitSeconds:0} s"));
+            else return true;
         }
         if (until is not null)
         {
@@ -482,6 +520,10 @@ public sealed class ScriptDriver
                 case "load":
                     if (engine.Scenes.LoadScene(arg) is null) return Fail($"no scene called '{arg}'");
                     break;
+                case "xtrace":
+                    tracing = step;
+                    traceDeadline = engine.Clock.RealTime + TraceWaitSeconds;
+                    return true;
                 case "quit":
                     ExitCode = 0;
                     return false;
@@ -491,6 +533,48 @@ public sealed class ScriptDriver
     }
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The xdotool arguments that draw the board's letter: for each stroke the pointer moves to its start, the button
+    /// goes down, the pointer moves on every 6 pixels, and the button goes up.
+    /// </summary>
+    private string TraceArguments(Abecedario.Writing.WritingBoard board, string how)
+    {
+        var place = board.Placement;
+        var strokes = new List<System.Numerics.Vector2[]>();
+        if (how == "scribble" && board.Letter is { } letter)
+        {
+            var min = place.ToScreen(new System.Numerics.Vector2(letter.BoxMin.X, letter.BoxMax.Y));
+            var max = place.ToScreen(new System.Numerics.Vector2(letter.BoxMax.X, letter.BoxMin.Y));
+            var zigzag = new List<System.Numerics.Vector2> { place.ToScreen(board.Model[0][0]) };
+            for (var k = 0; k <= 10; k++) zigzag.Add(new System.Numerics.Vector2(k % 2 == 0 ? max.X : min.X, min.Y + (max.Y - min.Y) * k / 10));
+            strokes.Add(zigzag.ToArray());
+        }
+        else
+        {
+            foreach (var model in board.Model)
+            {
+                var screen = model.Select(place.ToScreen).ToArray();
+                if (how == "reverse") Array.Reverse(screen);
+                strokes.Add(screen);
+            }
+        }
+        var w = backend.WindowPosition;
+        var args = new System.Text.StringBuilder();
+        foreach (var stroke in strokes)
+        {
+            string At(System.Numerics.Vector2 p) => Invariant($"mousemove {w.X + p.X:0} {w.Y + p.Y:0} ");
+            args.Append(At(stroke[0])).Append("mousedown 1 ");
+            for (var i = 1; i < stroke.Length; i++)
+            {
+                var n = Math.Max(1, (int)MathF.Ceiling(System.Numerics.Vector2.Distance(stroke[i - 1], stroke[i]) / 6));
+                for (var k = 1; k <= n; k++) args.Append(At(System.Numerics.Vector2.Lerp(stroke[i - 1], stroke[i], (float)k / n)));
+            }
+            args.Append("mouseup 1 ");
+        }
+        Console.Out.WriteLine(Invariant($"[drive] xtrace {(how.Length == 0 ? "forwards" : how)}: {strokes.Count} stroke(s)"));
+        return args.ToString();
+    }
 
     /// <summary>Runs xdotool with <paramref name="args"/> and waits for it: the game draws no frame meanwhile.</summary>
     private static bool Xdotool(string args)

@@ -53,7 +53,10 @@ internal static unsafe class MouseButtonEvents
     }
 
     /// <summary>Records one press or release (from the window's messages on Windows).</summary>
-    internal static void Add(PointerAction action, Vector2 at) => Pending.Add(new PointerInput(action, at));
+    internal static void Add(PointerAction action, Vector2 at) => Add(new PointerInput(action, at));
+
+    /// <summary>Records an event of another handler (the held moves of <see cref="MouseMotionEvents"/>) in order with the buttons'.</summary>
+    internal static void Add(PointerInput e) => Pending.Add(e);
 
     /// <summary>Whether events were recorded since the last <see cref="Drain"/>.</summary>
     public static bool HasPending => Pending.Count > 0;

@@ -82,6 +82,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(paced ? 60 : 0);
         if (!MouseButtonEvents.Install()) Log.Info("Mouse buttons are read once a frame: a very quick click may be missed.");
+        else if (!MouseMotionEvents.Install()) Log.Info("Mouse moves are read once a frame: a fast stroke is drawn with fewer points.");
         WindowTime = Stopwatch.GetElapsedTime(start);
         audioOpening = Task.Run(() =>
         {
@@ -147,12 +148,17 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         }
         else
         {
-            frame.Pointer = Raylib.GetMousePosition();
+            // A touch screen's first finger is the pointer (raylib reports the mouse as touch point 0 too).
+            frame.Pointer = Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
             frame.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
             if (MouseButtonEvents.Installed)
             {
                 pointerEvents.Clear();
                 MouseButtonEvents.Drain(pointerEvents);
+                // Without the cursor handler, a held pointer that moved gives one move a frame, after its press.
+                if (!MouseMotionEvents.Installed && frame.PointerDown && frame.Pointer != lastPolledPointer
+                    && (pointerEvents.Count == 0 || pointerEvents[^1].Action != PointerAction.Release))
+                    pointerEvents.Add(new PointerInput(PointerAction.Move, frame.Pointer));
                 frame.PointerEvents = pointerEvents;
             }
             else
@@ -161,9 +167,12 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
                 frame.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
             }
         }
+        lastPolledPointer = frame.Pointer;
         ReadKeys(ref frame);
         return frame;
     }
+
+    private Vector2 lastPolledPointer;
 
     /// <summary>
     /// Adds the keys that went down since the last frame, in order, from raylib's queue of pressed keys (which keeps
@@ -549,6 +558,14 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         var rec = new Rectangle(rect.X, rect.Y, rect.W, rect.H);
         if (radius <= 0.5f) Raylib.DrawRectangleRec(rec, C(color));
         else Raylib.DrawRectangleRounded(rec, Roundness(rect, radius), 12, C(color));
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Platform.Color color)
+    {
+        var c = C(color);
+        if (from != to) Raylib.DrawLineEx(from, to, thickness, c);
+        Raylib.DrawCircleV(from, thickness / 2, c);
+        Raylib.DrawCircleV(to, thickness / 2, c);
     }
 
     public void DrawRectOutline(RectF rect, Platform.Color color, float radius, float thickness)

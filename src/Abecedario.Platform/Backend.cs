@@ -102,6 +102,22 @@ public interface IRenderer
     void DrawText(FontHandle? font, string text, Vector2 position, float size, Color color);
     Vector2 MeasureText(FontHandle? font, string text, float size);
 
+    /// <summary>
+    /// A straight line of <paramref name="thickness"/> pixels with round ends (so that lines joined end to end make
+    /// a smooth path). A backend without its own draws it as discs along the line.
+    /// </summary>
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        var r = thickness / 2;
+        var length = Vector2.Distance(from, to);
+        var steps = Math.Max(1, (int)MathF.Ceiling(length / MathF.Max(1, r * 0.5f)));
+        for (var i = 0; i <= steps; i++)
+        {
+            var p = Vector2.Lerp(from, to, (float)i / steps);
+            DrawRect(new RectF(p.X - r, p.Y - r, thickness, thickness), color, r);
+        }
+    }
+
     void BeginClip(RectF rect);
     void EndClip();
 }

@@ -2,10 +2,10 @@ using System.Numerics;
 
 namespace Abecedario.Platform;
 
-/// <summary>What happened to the pointer (mouse or finger).</summary>
-public enum PointerAction { Press, Release }
+/// <summary>What happened to the pointer (mouse or finger). <see cref="Move"/>: it moved while held down.</summary>
+public enum PointerAction { Press, Release, Move }
 
-/// <summary>One press or release of the pointer, at the window pixel where it happened.</summary>
+/// <summary>One press, release or held move of the pointer, at the window pixel where it happened.</summary>
 public readonly record struct PointerInput(PointerAction Action, Vector2 Position);
 
 /// <summary>One key that went down, and whether a Shift key was held with it.</summary>
@@ -25,7 +25,10 @@ public struct InputFrame
     public bool PointerReleased;
     public KeySet KeysPressed;
 
-    /// <summary>Presses and releases of the pointer in the order they happened, or null (see the flags).</summary>
+    /// <summary>
+    /// Presses, releases and held moves of the pointer in the order they happened, or null (see the flags). A backend
+    /// that sees the window's motion events puts every move while the button is held between them.
+    /// </summary>
     public List<PointerInput>? PointerEvents;
 
     /// <summary>Keys that went down, in order, or null (see <see cref="KeysPressed"/>).</summary>
@@ -53,6 +56,7 @@ public struct KeySet
 public sealed class InputState
 {
     private InputFrame current;
+    private Vector2 lastPointer;
     private readonly List<PointerInput> pointerEvents = new();
     private readonly List<KeyInput> keyEvents = new();
     private readonly List<int> chars = new();
@@ -69,7 +73,10 @@ public sealed class InputState
     /// <summary>The pointer went up during this frame.</summary>
     public bool PointerReleased { get; private set; }
 
-    /// <summary>This frame's presses and releases of the pointer, in the order they happened.</summary>
+    /// <summary>
+    /// This frame's presses, releases and held moves of the pointer, in the order they happened. Where the backend
+    /// sees no motion events, a held pointer that moved since the last frame gives one move a frame, after the press.
+    /// </summary>
     public IReadOnlyList<PointerInput> PointerEvents => pointerEvents;
 
     /// <summary>This frame's keys that went down, in the order they did.</summary>
@@ -89,14 +96,16 @@ public sealed class InputState
         else
         {
             if (frame.PointerPressed) pointerEvents.Add(new PointerInput(PointerAction.Press, frame.Pointer));
+            else if (frame.PointerDown && frame.Pointer != lastPointer) pointerEvents.Add(new PointerInput(PointerAction.Move, frame.Pointer));
             if (frame.PointerReleased) pointerEvents.Add(new PointerInput(PointerAction.Release, frame.Pointer));
         }
+        lastPointer = frame.Pointer;
         var pressed = false;
         var released = false;
         foreach (var e in pointerEvents)
         {
             if (e.Action == PointerAction.Press) pressed = true;
-            else released = true;
+            else if (e.Action == PointerAction.Release) released = true;
         }
         PointerPressed = pressed;
         PointerReleased = released;

@@ -134,6 +134,8 @@ internal static class Catalogue
         F("ui/sparkles.png", "sparkles", "destellos de acierto"),
         F("ui/heart.png", "red-heart", "vida / favorito"),
         F("ui/medal.png", "1st-place-medal", "medalla"),
+        F("ui/pencil.png", "pencil", "escribir (lápiz)"),
+        F("ui/pointing.png", "backhand-index-pointing-up-default", "se escribe con el dedo o el ratón"),
     ];
 
     public static string Readme()

@@ -33,7 +33,7 @@ F=(-e floating-point -b 32)
 
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
-mkdir -p "$out/letters" "$out/sounds" "$out/game" "$out/words"
+mkdir -p "$out/letters" "$out/sounds" "$out/game" "$out/words" "$out/escritura"
 
 count=0
 while IFS=$'\t' read -r file text; do

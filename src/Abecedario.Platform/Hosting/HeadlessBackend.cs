@@ -14,6 +14,7 @@ public sealed class HeadlessBackend : IBackend, IRenderer
     private bool held;
     private Vector2 readPointer;
     private bool readHeld;
+    private readonly List<PointerInput> eventList = new();
 
     public HeadlessBackend(int width = 1280, int height = 720, IAudioDevice? audio = null)
     {
@@ -35,7 +36,23 @@ public sealed class HeadlessBackend : IBackend, IRenderer
     public List<string> DrawnTexts { get; } = new();
     public bool RecordTexts { get; set; }
 
-    public void MovePointer(Vector2 p) => pointer = p;
+    /// <summary>The pointer moves to <paramref name="p"/>; while it is held down, that is a move event of the next frame.</summary>
+    public void MovePointer(Vector2 p)
+    {
+        if (held && p != pointer) Events().Add(new PointerInput(PointerAction.Move, p));
+        pointer = p;
+    }
+
+    /// <summary>The next frame's pointer events: one list, emptied when the first event of a frame comes (the input state copies it).</summary>
+    private List<PointerInput> Events()
+    {
+        if (next.PointerEvents is null)
+        {
+            eventList.Clear();
+            next.PointerEvents = eventList;
+        }
+        return next.PointerEvents;
+    }
 
     /// <summary>The pointer goes down at <paramref name="p"/> before the next frame.</summary>
     public void PressPointer(Vector2 p)
@@ -43,7 +60,7 @@ public sealed class HeadlessBackend : IBackend, IRenderer
         pointer = p;
         held = true;
         next.PointerPressed = true;
-        (next.PointerEvents ??= new()).Add(new PointerInput(PointerAction.Press, p));
+        Events().Add(new PointerInput(PointerAction.Press, p));
     }
 
     /// <summary>The pointer goes up at <paramref name="p"/> before the next frame (after any press queued before it).</summary>
@@ -52,7 +69,7 @@ public sealed class HeadlessBackend : IBackend, IRenderer
         pointer = p;
         held = false;
         next.PointerReleased = true;
-        (next.PointerEvents ??= new()).Add(new PointerInput(PointerAction.Release, p));
+        Events().Add(new PointerInput(PointerAction.Release, p));
     }
 
     /// <summary>The key goes down (and up again) before the next frame; keys queued for one frame keep their order.</summary>
@@ -66,7 +83,7 @@ public sealed class HeadlessBackend : IBackend, IRenderer
     public void TypeChar(int codepoint) => (next.Chars ??= new()).Add(codepoint);
 
     /// <summary>True when a press, release, key or pointer move waits for the next frame.</summary>
-    public bool InputQueued => next.PointerPressed || next.PointerReleased || !next.KeysPressed.IsEmpty || pointer != readPointer || held != readHeld;
+    public bool InputQueued => next.PointerPressed || next.PointerReleased || next.PointerEvents is { Count: > 0 } || !next.KeysPressed.IsEmpty || pointer != readPointer || held != readHeld;
 
     public InputFrame ReadInput()
     {

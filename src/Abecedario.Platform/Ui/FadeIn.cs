@@ -42,6 +42,7 @@ internal sealed class FadingRenderer : IRenderer
     public void DrawTexture(TextureHandle texture, RectF dest, Color tint) => Inner.DrawTexture(texture, dest, Fade(tint));
     public void DrawText(FontHandle? font, string text, Vector2 position, float size, Color color) => Inner.DrawText(font, text, position, size, Fade(color));
     public Vector2 MeasureText(FontHandle? font, string text, float size) => Inner.MeasureText(font, text, size);
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) => Inner.DrawLine(from, to, thickness, Fade(color));
     public void BeginClip(RectF rect) => Inner.BeginClip(rect);
     public void EndClip() => Inner.EndClip();
 }

@@ -133,7 +133,7 @@ public sealed class UiSystem
         {
             var e = events[i];
             if (e.Action == PointerAction.Press) Press(e.Position);
-            else Release(e.Position);
+            else if (e.Action == PointerAction.Release) Release(e.Position);
         }
     }
 

@@ -13,6 +13,7 @@ public static class ScenesEnums
         ArtiMinus = 4,
         ArtiMayus = 5,
         Loading = 6,
+        Escritura = 7,
         QueBoca = 8,
     }
 

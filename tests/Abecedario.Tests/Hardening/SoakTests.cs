@@ -29,6 +29,7 @@ public class SoakTests
         [typeof(JuegoFinishState)] = new[] { "FinishScene" },
         [typeof(QueBocaState)] = new[] { "QueBocaContainer" },
         [typeof(QueBocaFinishState)] = new[] { "FinishScene" },
+        [typeof(EscrituraState)] = new[] { "Escritura" },
     };
 
     [Theory]

@@ -45,6 +45,7 @@ public class SceneFileTests
         { 4, new[] { "Canvas/ArticulemasMenu", "Canvas/ArticulemaContainer" } },
         { 5, new[] { "Canvas/ArticulemasMenu", "Canvas/ArticulemaContainer" } },
         { 6, new[] { "Canvas/Loading" } },
+        { 7, new[] { "Canvas/Escritura", "Canvas/Escritura/Panel/Pizarra", "Canvas/Escritura/Panel/Volver", "Canvas/Escritura/Panel/Repetir" } },
         { 8, new[] { "Canvas/QueBocaContainer", "Canvas/FinishScene", "Canvas/QueBocaContainer/Container/Bocas/Boca3",
                      "Canvas/QueBocaContainer/Container/Letras/Letra3", "Canvas/QueBocaContainer/Container/Escuchar",
                      "Canvas/QueBocaContainer/Container/Volver" } },

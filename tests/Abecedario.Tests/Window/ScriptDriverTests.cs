@@ -19,6 +19,7 @@ public class ScriptDriverTests
     [InlineData("click", "needs a path")]
     [InlineData("wait 1; dance", "unknown step 'dance'")]
     [InlineData("wait-until Canvas/Error/Panel/Texto \"no acaba", "between quotes")]
+    [InlineData("xtrace backwards", "xtrace draws forwards, 'reverse' or 'scribble'")]
     public void A_bad_step_is_refused_with_one_line_and_exit_code_64_before_the_window_opens(string script, string says)
     {
         Assert.Null(ScriptDriver.Parse(script, out var error));
@@ -41,6 +42,14 @@ public class ScriptDriverTests
                 ("click", "Canvas/MainMenu/Panel/Juegos", 0.0), ("quit", "", 0.0) },
             steps!.Select(s => (s.Verb, s.Arg, s.Seconds)));
         Assert.Equal("Lo has hecho", steps![4].Holds);
+    }
+
+    [Fact]
+    public void Xtrace_draws_forwards_backwards_or_a_scribble()
+    {
+        var steps = ScriptDriver.Parse("xtrace; xtrace reverse; xtrace scribble", out var error);
+        Assert.Null(error);
+        Assert.Equal(new[] { ("xtrace", ""), ("xtrace", "reverse"), ("xtrace", "scribble") }, steps!.Select(s => (s.Verb, s.Arg)));
     }
 
     [Fact]
