@@ -86,7 +86,7 @@ public class SoakTests
             wasInMenu = inMenu;
         }
         Assert.True(menuVisits > 20, $"only {menuVisits} visits to the main menu");
-        Assert.Equal(8, scenesSeen.Count(s => s >= 0));
+        Assert.Equal(9, scenesSeen.Count(s => s >= 0));
         Assert.True(statesSeen.Count >= 10, "states seen: " + string.Join(", ", statesSeen.Select(t => t.Name)));
     }
 
