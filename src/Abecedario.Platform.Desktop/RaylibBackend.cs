@@ -92,6 +92,13 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         });
     }
 
+    /// <summary>Makes the open window cover the whole screen without borders (kiosk mode).</summary>
+    public void FillScreen()
+    {
+        if (!windowOpened || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        Raylib.ToggleBorderlessWindowed();
+    }
+
     /// <summary>Time it took to open the window.</summary>
     public TimeSpan WindowTime { get; private set; }
 
@@ -203,6 +210,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         for (var c = heldChars.Count > 0 ? heldChars.Dequeue() : Raylib.GetCharPressed(); c != 0;
              c = heldChars.Count > 0 ? heldChars.Dequeue() : Raylib.GetCharPressed()) chars.Add(c);
         ReadGamepad();
+        if (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)) frame.KeysHeld.Add(Key.Enter);
         foreach (var e in keyEvents) frame.KeysPressed.Add(e.Key);
         frame.KeyEvents = keyEvents;
         frame.Chars = chars;

@@ -25,6 +25,9 @@ public struct InputFrame
     public bool PointerReleased;
     public KeySet KeysPressed;
 
+    /// <summary>Keys held down at this frame (a backend reports the ones a screen asks about: Enter).</summary>
+    public KeySet KeysHeld;
+
     /// <summary>Presses and releases of the pointer in the order they happened, or null (see the flags).</summary>
     public List<PointerInput>? PointerEvents;
 
@@ -80,6 +83,9 @@ public sealed class InputState
 
     /// <summary>Whether <paramref name="key"/> went down during this frame.</summary>
     public bool GetKeyDown(Key key) => current.KeysPressed.Contains(key);
+
+    /// <summary>Whether <paramref name="key"/> is held down now (it went down this frame, or earlier and is not up yet).</summary>
+    public bool GetKey(Key key) => current.KeysHeld.Contains(key) || current.KeysPressed.Contains(key);
 
     internal void Set(in InputFrame frame)
     {

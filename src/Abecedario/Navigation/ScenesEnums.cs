@@ -13,8 +13,13 @@ public static class ScenesEnums
         ArtiMinus = 4,
         ArtiMayus = 5,
         Loading = 6,
+        QuienJuega = 9,
+        AreaAdultos = 10,
     }
 
     public const int Min = (int)Scenes.MainMenu;
     public const int Max = (int)Scenes.Loading;
+
+    /// <summary>The last scene of the build list, the game's own screens beside the menus and games included.</summary>
+    public const int Last = (int)Scenes.AreaAdultos;
 }

@@ -27,7 +27,7 @@ public class SceneFileTests
             }
         }
         Assert.Empty(game.Errors);
-        Assert.Equal(7, game.Engine.Scenes.SceneCount);
+        Assert.Equal(11, game.Engine.Scenes.SceneCount);
     }
 
     public static TheoryData<int, string[]> ScreensByScene => new()
@@ -45,6 +45,8 @@ public class SceneFileTests
         { 4, new[] { "Canvas/ArticulemasMenu", "Canvas/ArticulemaContainer" } },
         { 5, new[] { "Canvas/ArticulemasMenu", "Canvas/ArticulemaContainer" } },
         { 6, new[] { "Canvas/Loading" } },
+        { 9, new[] { "Canvas/QuienJuega", "Canvas/QuienJuega/Panel/Perfiles", "Canvas/QuienJuega/Panel/Volver" } },
+        { 10, new[] { "Canvas/AreaAdultos", "Canvas/AreaAdultos/Panel/Volver" } },
     };
 
     /// <summary>
