@@ -197,6 +197,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
                 KeyboardKey.Tab => Key.Tab,
                 KeyboardKey.F11 => Key.F11,
                 KeyboardKey.F12 => Key.F12,
+                KeyboardKey.Backspace => Key.Backspace,
                 _ => Key.None,
             };
             if (key != Key.None) keyEvents.Add(new KeyInput(key, shift));
@@ -207,6 +208,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Up)) keyEvents.Add(new KeyInput(Key.Up, shift));
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Down)) keyEvents.Add(new KeyInput(Key.Down, shift));
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Tab)) keyEvents.Add(new KeyInput(Key.Tab, shift));
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) keyEvents.Add(new KeyInput(Key.Backspace, shift));
         for (var c = heldChars.Count > 0 ? heldChars.Dequeue() : Raylib.GetCharPressed(); c != 0;
              c = heldChars.Count > 0 ? heldChars.Dequeue() : Raylib.GetCharPressed()) chars.Add(c);
         ReadGamepad();
@@ -612,7 +614,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
 }
 
 /// <summary>Raylib's audio device; when it cannot open (no sound card), the game runs silently.</summary>
-public sealed class RaylibAudio : IAudioDevice, IDisposable
+public sealed class RaylibAudio : IAudioDevice, IAudioVolume, IDisposable
 {
     private RaylibAudio(bool available) => Available = available;
 
@@ -647,6 +649,16 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     public void Play(SoundHandle sound)
     {
         if (sound.Native is Sound s) Raylib.PlaySound(s);
+    }
+
+    public void SetMasterVolume(float volume)
+    {
+        if (Available) Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+    }
+
+    public void SetVolume(SoundHandle sound, float volume)
+    {
+        if (sound.Native is Sound s) Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
     }
 
     public void Stop(SoundHandle sound)

@@ -24,6 +24,7 @@ public sealed class ProfileCorner : Component
     protected override void Start()
     {
         var profiles = Profiles.Of(Engine);
+        Sound.Apply(Engine);
         if (corner is not null)
         {
             var shown = profiles.AsksWhoPlays && profiles.Chosen is not null;
