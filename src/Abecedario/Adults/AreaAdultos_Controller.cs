@@ -395,7 +395,7 @@ public sealed class AreaAdultos_Controller : Component
         for (var g = 0; g < ChildProgress.LevelledGames.Length; g++)
         {
             var game = ChildProgress.LevelledGames[g];
-            var row = Make(v, "Nivel" + game, 40, 146 + g * 84, 1200, 76);
+            var row = Make(v, "Nivel" + game, 40, 142 + g * 80, 1200, 76);
             Label(row, "Juego", 0, 0, 320, 76, shown[g], 32, Ink, TextAlign.Left);
             var steps = ChildProgress.StepsOf(game);
             for (var s = 0; s < steps.Length; s++)
@@ -405,9 +405,9 @@ public sealed class AreaAdultos_Controller : Component
                 MakeButton(row, "N" + steps[s], 340 + s * 220, 6, 200, 64, steps[s] + unit, on ? new Color(38, 137, 126) : new Color(170, 166, 190), nameof(OnLevelClick), g * 10 + s, fontSize: 28);
             }
         }
-        Toggle(v, "Quiosco", 408, "Modo quiosco", Profiles.Kiosk, nameof(OnKioskClick));
-        Toggle(v, "Sonido", 492, "Sonido", Profiles.SoundOn, nameof(OnSoundClick));
-        var vol = Make(v, "Volumen", 40, 576, 1200, 40);
+        Toggle(v, "Quiosco", 396, "Modo quiosco", Profiles.Kiosk, nameof(OnKioskClick));
+        Toggle(v, "Sonido", 478, "Sonido", Profiles.SoundOn, nameof(OnSoundClick));
+        var vol = Make(v, "Volumen", 40, 566, 1200, 40);
         Label(vol, "Texto", 0, 0, 320, 40, "Volumen de la voz", 28, Ink, TextAlign.Left);
         MakeButton(vol, "Menos", 340, 0, 80, 40, "-", Purple, nameof(OnVolumeClick), -10, fontSize: 30);
         Label(vol, "Valor", 430, 0, 120, 40, Profiles.VoiceVolume + " %", 28, Ink);
