@@ -7,15 +7,23 @@ using Xunit;
 namespace Abecedario.Tests.Progress;
 
 /// <summary>The adult area shows a recorded session: the letter grid's colours, the chart's bars, the saved files, the profiles and settings.</summary>
-public class AdultAreaTests
+public class AdultAreaTests : IDisposable
 {
+    private readonly List<string> folders = new();
+
+    public void Dispose()
+    {
+        foreach (var f in folders) try { Directory.Delete(f, true); } catch (IOException) { }
+    }
+
     private const string View = "Canvas/AreaAdultos/Panel/Vista";
     private static readonly DateTime Today = new(2026, 12, 30, 10, 0, 0, DateTimeKind.Utc); // a Wednesday
 
     /// <summary>A game with two children, Ana's session recorded through the learning log, opened on the adult area.</summary>
-    private static (TestGame Game, AreaAdultos_Controller Area) Opened()
+    private (TestGame Game, AreaAdultos_Controller Area) Opened()
     {
         var folder = Directory.CreateTempSubdirectory("abc-area-").FullName;
+        folders.Add(folder);
         using (var setup = new Profiles(folder))
         {
             setup.Add("Ana", Profiles.Pictures[0]);

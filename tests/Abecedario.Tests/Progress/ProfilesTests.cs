@@ -163,7 +163,7 @@ public class ProfilesTests
             setup.Add("Ana", Profiles.Pictures[0]);
             setup.Add("Luis", Profiles.Pictures[3]);
         }
-        using var game = new TestGame(dataDir: folder);
+        var game = new TestGame(dataDir: folder);
         game.Frames(2);
         game.SettleLoads();
         game.Frames(2);
@@ -189,6 +189,8 @@ public class ProfilesTests
         Assert.IsType<MenuState>(game.Current);
         Assert.Equal("Luis", profiles.Chosen!.Name);
         Assert.Empty(game.Errors);
+        game.Dispose();
+        Directory.Delete(folder, true);
     }
 
     [Fact]

@@ -37,12 +37,12 @@ public class KioskWindowTests
         var (server, display) = WindowRun.StartXvfb();
         Process? wm = null;
         Process? game = null;
+        var data = Directory.CreateTempSubdirectory("abc-kiosk-").FullName;
         try
         {
             var wmInfo = new ProcessStartInfo("openbox") { RedirectStandardError = true, RedirectStandardOutput = true };
             wmInfo.Environment["DISPLAY"] = display;
             wm = Process.Start(wmInfo)!;
-            var data = Directory.CreateTempSubdirectory("abc-kiosk-").FullName;
             var shot = Path.Combine(WindowRun.OutputDir, "kiosk-main-menu.png");
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
             foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Abecedario.dll"), "--data-dir", data, "--kiosk", "--size", "800x500", "--drive",
@@ -78,6 +78,7 @@ public class KioskWindowTests
             if (game is { HasExited: false }) game.Kill(true);
             if (wm is { HasExited: false }) wm.Kill();
             WindowRun.StopXvfb(server);
+            try { Directory.Delete(data, true); } catch (IOException) { }
         }
     }
 }
