@@ -212,7 +212,9 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         for (var c = heldChars.Count > 0 ? heldChars.Dequeue() : Raylib.GetCharPressed(); c != 0;
              c = heldChars.Count > 0 ? heldChars.Dequeue() : Raylib.GetCharPressed()) chars.Add(c);
         ReadGamepad();
-        if (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)) frame.KeysHeld.Add(Key.Enter);
+        // Enter held (or the gamepad's A, which presses as Enter does): the adult button counts a hold.
+        if (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)
+            || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown))) frame.KeysHeld.Add(Key.Enter);
         foreach (var e in keyEvents) frame.KeysPressed.Add(e.Key);
         frame.KeyEvents = keyEvents;
         frame.Chars = chars;

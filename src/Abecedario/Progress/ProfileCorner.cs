@@ -27,10 +27,18 @@ public sealed class ProfileCorner : Component
         Sound.Apply(Engine);
         if (corner is not null)
         {
-            var shown = profiles.AsksWhoPlays && profiles.Chosen is not null;
-            corner.SetActive(shown);
-            if (shown && corner.FindChild("Foto")?.GetComponent<Image>() is { } picture)
-                picture.sprite = Engine.Assets.Texture(profiles.Chosen!.Picture);
+            corner.SetActive(profiles.AsksWhoPlays);
+            if (profiles.AsksWhoPlays && corner.FindChild("Foto")?.GetComponent<Image>() is { } picture)
+            {
+                // Nobody picked yet (the back key on "¿Quién juega?"): a question mark instead of a picture.
+                picture.sprite = profiles.Chosen is { } chosen ? Engine.Assets.Texture(chosen.Picture) : null;
+                picture.Enabled = profiles.Chosen is not null;
+                if (corner.GetComponent<Button>() is { } button && profiles.Chosen is null)
+                {
+                    button.label = "?";
+                    button.labelColor = new Color(90, 74, 120);
+                }
+            }
         }
         if (profiles.AsksWhoPlays && !profiles.AskedThisRun && NavigationStateMachine.Instance is { IsLoading: false } nav && nav.State is MenuState)
         {

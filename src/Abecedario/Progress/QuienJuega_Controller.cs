@@ -12,6 +12,9 @@ public sealed class QuienJuega_Controller : Component
 {
     private const string Area = "Canvas/QuienJuega/Panel/Perfiles";
 
+    /// <summary>The screen's question, spoken when it opens.</summary>
+    public const string Question = "voices/phrases/quien-juega.wav";
+
     /// <summary>The tile colours, one after another.</summary>
     private static readonly Color[] Colours =
     {
@@ -60,6 +63,8 @@ public sealed class QuienJuega_Controller : Component
             text.color = Color.White;
         }
         Engine.Find("Canvas/QuienJuega/Panel/Volver")?.SetActive(profiles.PickedThisRun);
+        // Said for the children who cannot read the title yet.
+        Engine.Voice.Say(Engine.Assets.Sound(Question));
         if (n > 0 && area.FirstChild is { } first) Engine.Ui.Focus(first);
     }
 

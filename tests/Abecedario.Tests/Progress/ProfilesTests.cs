@@ -168,6 +168,8 @@ public class ProfilesTests
         game.SettleLoads();
         game.Frames(2);
         Assert.IsType<QuienJuegaState>(game.Current);
+        // The question is said for children who cannot read it.
+        Assert.Equal(QuienJuega_Controller.Question, game.Engine.Voice.LastSaid?.Path);
         Assert.NotNull(game.Engine.Find("Canvas/QuienJuega/Panel/Perfiles/Perfil2/Nombre"));
         Assert.Null(game.Engine.Find("Canvas/QuienJuega/Panel/Volver"));
         game.Click("Canvas/QuienJuega/Panel/Perfiles/Perfil2");
