@@ -242,6 +242,8 @@ public sealed class AreaAdultos_Controller : Component
     public void OnKioskClick(int on)
     {
         Profiles.SetKiosk(on != 0);
+        // Leaving kiosk mode is the adult's choice, also in a run started with "--kiosk".
+        if (on == 0) KioskMode.Of(Engine).LaunchOption = false;
         Render();
     }
 

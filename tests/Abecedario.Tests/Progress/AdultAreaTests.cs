@@ -192,4 +192,16 @@ public class AdultAreaTests : IDisposable
         Assert.False(game.Engine.Application.QuitRequested);
         Assert.Empty(game.Errors);
     }
+
+    [Fact]
+    public void Turning_kiosk_mode_off_in_the_area_ends_a_kiosk_started_with_the_launch_option()
+    {
+        var (game, area) = Opened();
+        using var _ = game;
+        KioskMode.Start(game.Engine, launchOption: true);
+        game.Click(View + "/Ajustes");
+        game.Click(View + "/Quiosco/No");
+        Assert.False(KioskMode.Of(game.Engine).On);
+        Assert.False(Profiles.Of(game.Engine).Kiosk);
+    }
 }
