@@ -202,6 +202,9 @@ public sealed class AreaAdultos_Controller : Component
         Render();
     }
 
+    /// <summary>It only answers typed keys, and a key wakes the window: a still area draws no frames.</summary>
+    public override bool Animating => false;
+
     protected override void Update()
     {
         if (view != View.Editor) return;

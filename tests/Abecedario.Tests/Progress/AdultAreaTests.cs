@@ -92,6 +92,21 @@ public class AdultAreaTests : IDisposable
     }
 
     [Fact]
+    public void The_area_and_its_views_rest_when_still()
+    {
+        var (game, _) = Opened();
+        using var g = game;
+        const string Back = "Canvas/AreaAdultos/Panel/Volver";
+        foreach (var click in new[] { "", View + "/Perfiles", View + "/Nuevo", Back, Back, View + "/Ajustes" })
+        {
+            if (click.Length > 0) game.Click(click);
+            game.Host.SecondsResting(1);
+            Assert.True(game.Engine.Find("Canvas/AreaAdultos/Panel") is not null, click);
+            Assert.Equal(0, game.Host.SecondsResting(5));
+        }
+    }
+
+    [Fact]
     public void Saving_writes_the_csv_and_the_png_into_the_folder_and_says_where()
     {
         var (game, area) = Opened();

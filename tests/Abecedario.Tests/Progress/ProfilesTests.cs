@@ -168,6 +168,8 @@ public class ProfilesTests
         game.SettleLoads();
         game.Frames(2);
         Assert.IsType<QuienJuegaState>(game.Current);
+        game.Host.SecondsResting(1);
+        Assert.Equal(0, game.Host.SecondsResting(5));
         // The question is said for children who cannot read it.
         Assert.Equal(QuienJuega_Controller.Question, game.Engine.Voice.LastSaid?.Path);
         Assert.NotNull(game.Engine.Find("Canvas/QuienJuega/Panel/Perfiles/Perfil2/Nombre"));
@@ -181,6 +183,9 @@ public class ProfilesTests
         var corner = game.Engine.Find("Canvas/MainMenu/Panel/Perfil/Foto");
         Assert.NotNull(corner);
         Assert.EndsWith(Profiles.Pictures[3], corner!.GetComponent<Image>()!.sprite!.Path);
+        // The main menu with its padlock and picture rests when still.
+        game.Host.SecondsResting(1);
+        Assert.Equal(0, game.Host.SecondsResting(5));
         // Back on the main menu the corner goes back to who plays; "Volver" there keeps Luis.
         game.Click("Canvas/MainMenu/Panel/Perfil");
         game.SettleLoads();
