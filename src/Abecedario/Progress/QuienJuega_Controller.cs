@@ -65,7 +65,6 @@ public sealed class QuienJuega_Controller : Component
         Engine.Find("Canvas/QuienJuega/Panel/Volver")?.SetActive(profiles.PickedThisRun);
         // Said for the children who cannot read the title yet.
         Engine.Voice.Say(Engine.Assets.Sound(Question));
-        if (n > 0 && area.FirstChild is { } first) Engine.Ui.Focus(first);
     }
 
     /// <summary>The child of tile <paramref name="index"/> plays; the main menu follows.</summary>

@@ -201,6 +201,28 @@ public class ProfilesTests
     }
 
     [Fact]
+    public void With_the_keyboard_tab_right_and_enter_pick_a_child_on_who_plays()
+    {
+        var folder = Folder();
+        using (var setup = new Profiles(folder))
+        {
+            setup.Add("Ana", Profiles.Pictures[0]);
+            setup.Add("Luis", Profiles.Pictures[3]);
+        }
+        var game = new TestGame(dataDir: folder);
+        game.Frames(2);
+        game.SettleLoads();
+        game.Frames(2);
+        Assert.Null(game.Engine.Ui.Focused);
+        game.Host.PressKeys(Key.Tab, Key.Right, Key.Enter);
+        game.SettleLoads();
+        Assert.IsType<MenuState>(game.Current);
+        Assert.Equal("Luis", Profiles.Of(game.Engine).Chosen!.Name);
+        game.Dispose();
+        Directory.Delete(folder, true);
+    }
+
+    [Fact]
     public void The_preferences_file_is_byte_identical_after_a_session_with_profiles_to_one_without()
     {
         byte[] Session(bool withProfiles)
