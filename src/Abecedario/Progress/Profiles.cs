@@ -137,6 +137,8 @@ public sealed class Profiles : IDisposable
             }
         }
         list.Add(profile);
+        // Every child has a file from the start, so a damaged list finds each of them again.
+        if (folder is not null && !File.Exists(Path.Combine(folder, $"profile-{id}.json"))) FileOf(id).Save();
         if (list.Count == 1) Chosen = profile;
         SaveList();
         return profile;
@@ -267,11 +269,15 @@ public sealed class Profiles : IDisposable
             var why = e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException ? "it is damaged" : e.Message;
             if (e is InvalidDataException) why = e.Message;
             // The children's own files are whole: they come back, with pictures of their own and no names.
-            foreach (var f in Directory.EnumerateFiles(folder!, "profile-p*.json").Order(StringComparer.Ordinal))
+            try
             {
-                var id = Path.GetFileNameWithoutExtension(f)["profile-".Length..];
-                if (IsId(id) && list.Count < MaxProfiles) list.Add(new Profile(id, "", Pictures[list.Count % Pictures.Length]));
+                foreach (var f in Directory.EnumerateFiles(folder!, "profile-p*.json").Order(StringComparer.Ordinal))
+                {
+                    var id = Path.GetFileNameWithoutExtension(f)["profile-".Length..];
+                    if (IsId(id) && list.Count < MaxProfiles) list.Add(new Profile(id, "", Pictures[list.Count % Pictures.Length]));
+                }
             }
+            catch (Exception io) when (io is IOException or UnauthorizedAccessException) { }
             foreach (var p in list) nextId = Math.Max(nextId, int.Parse(p.Id[1..], System.Globalization.CultureInfo.InvariantCulture) + 1);
             Log.Error($"Profiles file '{listFile!.Path}' could not be read ({why}); {listFile.PutAside()}, {list.Count} children found again by their progress files.");
         }

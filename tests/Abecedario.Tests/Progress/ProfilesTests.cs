@@ -73,6 +73,29 @@ public class ProfilesTests
         Directory.Delete(folder, true);
     }
 
+    [Fact]
+    public void A_damaged_list_goes_aside_with_one_line_and_the_children_come_back_from_their_own_files()
+    {
+        var folder = Folder();
+        using (var setup = new Profiles(folder, new LearningLog()))
+        {
+            var ana = setup.Add("Ana", Profiles.Pictures[0])!;
+            setup.Add("Luis", Profiles.Pictures[1]);
+            setup.ProgressOf(ana).RecordLetter("b", LetterActivity.Opened, Day);
+            setup.FileOfProfile(ana).Save();
+        }
+        File.WriteAllText(Path.Combine(folder, "profiles.json"), "{\"version\": 1, \"profiles\": [{\"id\": ");
+        using var log = Log.Record();
+        using var again = new Profiles(folder, new LearningLog());
+        Assert.Contains("could not be read", Assert.Single(log.Errors));
+        Assert.Single(Directory.GetFiles(folder, "profiles.json.corrupt-*"));
+        // Ana's progress file is whole: she is back (without her name), with what she did.
+        Assert.Equal(1, again.ProgressOf(again.ById("p1")).LetterStage("b"));
+        Assert.Equal(new[] { "p1", "p2" }, again.All.Select(p => p.Id));
+        Assert.Equal("p3", again.Add("Eva", Profiles.Pictures[2])!.Id);
+        Directory.Delete(folder, true);
+    }
+
     public static TheoryData<string, int[], int> LevelRuns => new()
     {
         { "Parejas", new int[0], 6 },
