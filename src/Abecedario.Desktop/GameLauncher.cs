@@ -9,12 +9,15 @@ namespace Abecedario.Desktop;
 public static class GameLauncher
 {
     public const string Usage =
-        "Uso: Abecedario [--android] [--platform NOMBRE] [--size ANCHOxALTO] [--data-dir CARPETA] [--drive GUION] [--measure-startup] [--seed N]";
+        "Uso: Abecedario [--android] [--platform NOMBRE] [--size ANCHOxALTO] [--data-dir CARPETA] [--drive GUION] [--measure-startup] [--seed N] [--kiosk]";
 
     public sealed record Options(RuntimePlatform Platform, int Width, int Height, string? DataDir, string? Drive, bool MeasureStartup = false)
     {
         /// <summary>Seed of the game's random numbers (the same deals on every run), or null for a new one each run.</summary>
         public int? Seed { get; init; }
+
+        /// <summary>Kiosk mode for this run: full screen, and no way out without the adult hold.</summary>
+        public bool Kiosk { get; init; }
     }
 
     /// <summary>Parses the launch options; null (with a message) for a bad one.</summary>
@@ -25,6 +28,7 @@ public static class GameLauncher
         string? dataDir = null, drive = null;
         var measure = false;
         int? seed = null;
+        var kiosk = false;
         for (var i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -65,6 +69,9 @@ public static class GameLauncher
                     }
                     seed = n;
                     break;
+                case "--kiosk":
+                    kiosk = true;
+                    break;
                 case "--measure-startup":
                     measure = true;
                     break;
@@ -78,7 +85,7 @@ public static class GameLauncher
                     return null;
             }
         }
-        return new Options(platform, width, height, dataDir, drive, measure) { Seed = seed };
+        return new Options(platform, width, height, dataDir, drive, measure) { Seed = seed, Kiosk = kiosk };
     }
 
     public static int Run(string[] args)
@@ -123,11 +130,13 @@ public static class GameLauncher
         using var engine = OpenWindowAndEngine(backend, held, fonts,
             () => GameSetup.EngineOptionsFor(GameSetup.AssetsRoot, prefs, options.Platform, options.Seed, background: true), trace);
         var driver = options.Drive is null ? null : new ScriptDriver(engine, backend, options.Drive);
+        if (Adults.KioskMode.Start(engine, options.Kiosk)) backend.FillScreen();
         engine.Scenes.LoadFirst(0);
         trace?.Mark("first scene");
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        while (!backend.ShouldClose && !engine.Application.QuitRequested)
+        // A close request ends the loop only when the game allows it (kiosk mode keeps it without the adult hold).
+        while (!(backend.ShouldClose && engine.Application.MayEnd) && !engine.Application.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
             var dt = (float)(now - last);

@@ -93,6 +93,13 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         });
     }
 
+    /// <summary>Makes the open window cover the whole screen without borders (kiosk mode).</summary>
+    public void FillScreen()
+    {
+        if (!windowOpened || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        Raylib.ToggleBorderlessWindowed();
+    }
+
     /// <summary>Time it took to open the window.</summary>
     public TimeSpan WindowTime { get; private set; }
 
@@ -199,6 +206,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
                 KeyboardKey.Tab => Key.Tab,
                 KeyboardKey.F11 => Key.F11,
                 KeyboardKey.F12 => Key.F12,
+                KeyboardKey.Backspace => Key.Backspace,
                 _ => Key.None,
             };
             if (key != Key.None) keyEvents.Add(new KeyInput(key, shift));
@@ -209,9 +217,13 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Up)) keyEvents.Add(new KeyInput(Key.Up, shift));
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Down)) keyEvents.Add(new KeyInput(Key.Down, shift));
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Tab)) keyEvents.Add(new KeyInput(Key.Tab, shift));
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) keyEvents.Add(new KeyInput(Key.Backspace, shift));
         for (var c = heldChars.Count > 0 ? heldChars.Dequeue() : Raylib.GetCharPressed(); c != 0;
              c = heldChars.Count > 0 ? heldChars.Dequeue() : Raylib.GetCharPressed()) chars.Add(c);
         ReadGamepad();
+        // Enter held (or the gamepad's A, which presses as Enter does): the adult button counts a hold.
+        if (Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter)
+            || (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown))) frame.KeysHeld.Add(Key.Enter);
         foreach (var e in keyEvents) frame.KeysPressed.Add(e.Key);
         frame.KeyEvents = keyEvents;
         frame.Chars = chars;
@@ -635,7 +647,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
 }
 
 /// <summary>Raylib's audio device; when it cannot open (no sound card), the game runs silently.</summary>
-public sealed class RaylibAudio : IAudioDevice, IDisposable
+public sealed class RaylibAudio : IAudioDevice, IAudioVolume, IDisposable
 {
     private RaylibAudio(bool available) => Available = available;
 
@@ -670,6 +682,16 @@ public sealed class RaylibAudio : IAudioDevice, IDisposable
     public void Play(SoundHandle sound)
     {
         if (sound.Native is Sound s) Raylib.PlaySound(s);
+    }
+
+    public void SetMasterVolume(float volume)
+    {
+        if (Available) Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+    }
+
+    public void SetVolume(SoundHandle sound, float volume)
+    {
+        if (sound.Native is Sound s) Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
     }
 
     public void Stop(SoundHandle sound)

@@ -142,6 +142,14 @@ public interface IAudioDevice
     bool IsPlaying(SoundHandle sound);
 }
 
+/// <summary>An audio device whose loudness can be set: of everything (0 is silence) and of one sound.</summary>
+public interface IAudioVolume
+{
+    void SetMasterVolume(float volume);
+
+    void SetVolume(SoundHandle sound, float volume);
+}
+
 /// <summary>Something a component draws in the 3D pass.</summary>
 public interface IDrawable3D
 {

@@ -355,6 +355,10 @@ public sealed class Engine : IDisposable
         destruction.RemoveAll();
         Assets.Dispose();
         Preferences.Dispose();
+        // Services that hold files (a game's stores) let them go with the engine.
+        lock (services)
+            foreach (var s in services.Values)
+                if (s is IDisposable d) d.Dispose();
         if (current == this) current = null;
     }
 }

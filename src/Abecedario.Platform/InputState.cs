@@ -25,6 +25,9 @@ public struct InputFrame
     public bool PointerReleased;
     public KeySet KeysPressed;
 
+    /// <summary>Keys held down at this frame (a backend reports the ones a screen asks about: Enter).</summary>
+    public KeySet KeysHeld;
+
     /// <summary>
     /// Presses, releases and held moves of the pointer in the order they happened, or null (see the flags). A backend
     /// that sees the window's motion events puts every move while the button is held between them.
@@ -87,6 +90,9 @@ public sealed class InputState
 
     /// <summary>Whether <paramref name="key"/> went down during this frame.</summary>
     public bool GetKeyDown(Key key) => current.KeysPressed.Contains(key);
+
+    /// <summary>Whether <paramref name="key"/> is held down now (it went down this frame, or earlier and is not up yet).</summary>
+    public bool GetKey(Key key) => current.KeysHeld.Contains(key) || current.KeysPressed.Contains(key);
 
     internal void Set(in InputFrame frame)
     {

@@ -161,6 +161,27 @@ public sealed class Preferences : IDisposable
 
     private void TakeLock(string file)
     {
+        heldLock = TakeFileLock(file, out var readOnly);
+        if (!readOnly) return;
+        ReadOnly = true;
+        Log.Error($"Another copy of the game is using '{file}': this copy keeps its choices only until it closes.");
+    }
+
+    private void ReleaseLock()
+    {
+        if (heldLock is null) return;
+        ReleaseFileLock(heldLock);
+        heldLock = null;
+    }
+
+    /// <summary>
+    /// Takes the lock "<paramref name="file"/>.lock" for this process (shared by its stores of that file); gives the
+    /// lock's path to release, or null with <paramref name="readOnly"/> true when another process holds it (or null
+    /// alone when the folder cannot be written, where there is nothing to guard).
+    /// </summary>
+    internal static string? TakeFileLock(string file, out bool readOnly)
+    {
+        readOnly = false;
         var path = Path.GetFullPath(file + ".lock");
         lock (Held)
         {
@@ -168,8 +189,7 @@ public sealed class Preferences : IDisposable
             if (Held.TryGetValue(path, out var held))
             {
                 Held[path] = (held.Stream, held.Users + 1);
-                heldLock = path;
-                return;
+                return path;
             }
             try
             {
@@ -177,34 +197,34 @@ public sealed class Preferences : IDisposable
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 // An exclusive open is a whole-file lock, released by the system when the process ends however it ends.
                 Held[path] = (new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), 1);
-                heldLock = path;
+                return path;
             }
             catch (IOException) when (System.IO.File.Exists(path))
             {
-                ReadOnly = true;
-                Log.Error($"Another copy of the game is using '{file}': this copy keeps its choices only until it closes.");
+                readOnly = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A folder that cannot be written: there is nothing to guard, and saves report their own failure.
             }
+            return null;
         }
     }
 
-    private void ReleaseLock()
+    /// <summary>Gives back one use of a lock taken with <see cref="TakeFileLock"/>.</summary>
+    internal static void ReleaseFileLock(string path)
     {
-        if (heldLock is null) return;
         lock (Held)
         {
-            var (stream, users) = Held[heldLock];
-            if (users > 1) Held[heldLock] = (stream, users - 1);
+            if (!Held.TryGetValue(path, out var held)) return;
+            var (stream, users) = held;
+            if (users > 1) Held[path] = (stream, users - 1);
             else
             {
-                Held.Remove(heldLock);
+                Held.Remove(path);
                 stream.Dispose();
             }
         }
-        heldLock = null;
     }
 
     // Reading -----------------------------------------------------------------------------------------------------
@@ -232,36 +252,38 @@ public sealed class Preferences : IDisposable
         }
     }
 
-    private void PutAside(string file, string? target, string why)
+    private void PutAside(string file, string? target, string why) =>
+        Log.Error($"Preferences file '{file}' could not be read ({why}); {MoveAside(file, target, ReadOnly)}, starting empty.");
+
+    /// <summary>
+    /// Moves a file that could not be read out of the way (renamed with ".corrupt-" and a time stamp) and says where
+    /// it went, as the end of a sentence; a store that does not own the file leaves it.
+    /// </summary>
+    internal static string MoveAside(string file, string? target, bool readOnly)
     {
         // A damaged regular file is moved where it lies (the link's target); anything else moves the name itself
         // (a pipe, or a link to a device), which never touches the thing it points to.
         var from = target is not null && FileKind(target) == Kind.Regular ? target : file;
         var aside = from + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string where;
-        if (ReadOnly) where = "left where it is (another copy owns it)";
-        else
+        if (readOnly) return "left where it is (another copy owns it)";
+        try
         {
-            try
-            {
-                if (from == target || OperatingSystem.IsWindows()) System.IO.File.Move(from, aside, overwrite: true);
-                // The name of a pipe or of a link to a device or folder: rename(2) moves the name whatever it names.
-                else if (Rename(from, aside) != 0) throw new IOException("rename failed");
-                where = $"kept aside as '{aside}'";
-            }
-            catch (Exception) { where = "left where it is (it could not be moved)"; }
+            if (from == target || OperatingSystem.IsWindows()) System.IO.File.Move(from, aside, overwrite: true);
+            // The name of a pipe or of a link to a device or folder: rename(2) moves the name whatever it names.
+            else if (Rename(from, aside) != 0) throw new IOException("rename failed");
+            return $"kept aside as '{aside}'";
         }
-        Log.Error($"Preferences file '{file}' could not be read ({why}); {where}, starting empty.");
+        catch (Exception) { return "left where it is (it could not be moved)"; }
     }
 
-    private static byte[] ReadCapped(string path)
+    internal static byte[] ReadCapped(string path, int maxBytes = MaxFileBytes)
     {
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 4096, FileOptions.SequentialScan);
-        var buffer = new byte[MaxFileBytes + 1];
+        var buffer = new byte[maxBytes + 1];
         var total = 0;
         int n;
         while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-        if (total > MaxFileBytes) throw new InvalidDataException($"it is larger than {MaxFileBytes / 1024} KB");
+        if (total > maxBytes) throw new InvalidDataException($"it is larger than {maxBytes / 1024} KB");
         return buffer[..total];
     }
 
@@ -315,26 +337,38 @@ public sealed class Preferences : IDisposable
             return;
         }
         var text = Serialize();
-        string? temp = null;
         try
         {
-            var target = Target(File);
-            var dir = Path.GetDirectoryName(target);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            temp = $"{target}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(Encoding.UTF8.GetBytes(text));
-                fs.Flush(flushToDisk: true);
-            }
-            System.IO.File.Move(temp, target, overwrite: true);
-            temp = null;
+            WriteReplacing(File, Encoding.UTF8.GetBytes(text));
             Writes++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FailedWrites++;
             Log.Error($"Preferences could not be saved to '{File}': {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Replaces <paramref name="file"/> (a link's target, when it is a link) by <paramref name="bytes"/> atomically: a
+    /// side file of its own name is written and flushed to disk, then renamed over it. Throws what the system says.
+    /// </summary>
+    internal static void WriteReplacing(string file, ReadOnlySpan<byte> bytes)
+    {
+        string? temp = null;
+        try
+        {
+            var target = Target(file);
+            var dir = Path.GetDirectoryName(target);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            temp = $"{target}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            System.IO.File.Move(temp, target, overwrite: true);
+            temp = null;
         }
         finally
         {
@@ -357,7 +391,7 @@ public sealed class Preferences : IDisposable
     }
 
     /// <summary>Side files of writes that were cut short (a kill before the rename); only the owner removes them.</summary>
-    private static void RemoveStaleTemps(string target)
+    internal static void RemoveStaleTemps(string target)
     {
         try
         {
@@ -372,16 +406,16 @@ public sealed class Preferences : IDisposable
     // Files -------------------------------------------------------------------------------------------------------
 
     /// <summary>The file itself, or the final target when it is a symbolic link (which may not exist yet).</summary>
-    private static string Target(string file)
+    internal static string Target(string file)
     {
         var info = new FileInfo(file);
         if (info.LinkTarget is null) return info.FullName;
         return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? info.FullName;
     }
 
-    private enum Kind { Missing, Regular, Directory, Other, Pipe, Device, Socket }
+    internal enum Kind { Missing, Regular, Directory, Other, Pipe, Device, Socket }
 
-    private static string KindName(Kind kind) => kind switch {
+    internal static string KindName(Kind kind) => kind switch {
         Kind.Directory => "a folder",
         Kind.Pipe => "a pipe",
         Kind.Device => "a device",
@@ -398,7 +432,7 @@ public sealed class Preferences : IDisposable
     private static bool statxMissing;
 
     /// <summary>What the path names (following links), without opening it: opening a pipe would wait for a writer.</summary>
-    private static Kind FileKind(string path)
+    internal static Kind FileKind(string path)
     {
         if (!OperatingSystem.IsWindows() && !statxMissing)
         {

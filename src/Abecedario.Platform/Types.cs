@@ -67,4 +67,4 @@ public enum RuntimePlatform
 }
 
 /// <summary>Keys the game reads.</summary>
-public enum Key { None, Escape, Enter, Space, Left, Right, Up, Down, F11, F12, Tab }
+public enum Key { None, Escape, Enter, Space, Left, Right, Up, Down, F11, F12, Tab, Backspace }

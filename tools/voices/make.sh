@@ -38,6 +38,7 @@ mkdir -p "$out/letters" "$out/sounds" "$out/game" "$out/words" "$out/escritura"
 count=0
 while IFS=$'\t' read -r file text; do
     [[ -z "$file" || "$file" == \#* ]] && continue
+    mkdir -p "$(dirname "$out/$file")"
     espeak-ng -v "$VOICE" -s "$SPEED" -p "$PITCH" -g "$GAP" -a 100 -w "$work/raw.wav" "$text"
     # Mono at RATE, low rumble off, the silence before and after trimmed, then a gentle speech compander so
     # that the quiet consonants carry as well as the vowels.

@@ -20,6 +20,9 @@ public sealed class Voice
     /// <summary>The clip last asked for (null before the first), heard or not.</summary>
     public SoundClip? LastSaid { get; private set; }
 
+    /// <summary>The loudness of what the voice says, 0 to 1, on a device that can set it.</summary>
+    public float Volume { get; set; } = 1f;
+
     /// <summary>The number of utterances started, heard or not (a repeat within one frame counts once).</summary>
     public int Utterances { get; private set; }
 
@@ -36,6 +39,7 @@ public sealed class Voice
         if (clip.Handle is { } h)
         {
             playing = clip;
+            if (engine.Audio is IAudioVolume loudness) loudness.SetVolume(h, Volume);
             engine.Audio.Play(h);
         }
     }

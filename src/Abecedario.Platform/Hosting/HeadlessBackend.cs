@@ -79,6 +79,24 @@ public sealed class HeadlessBackend : IBackend, IRenderer
         (next.KeyEvents ??= new()).Add(new KeyInput(k, shift));
     }
 
+    /// <summary>Holds <paramref name="k"/> down from the next frame on (true) or lets it go (false); a key going down also counts as pressed.</summary>
+    public void HoldKey(Key k, bool down)
+    {
+        if (down && !heldKeys.Contains(k)) PressKey(k);
+        if (down) heldKeys.Add(k);
+        else heldKeys = RemoveKey(heldKeys, k);
+    }
+
+    private KeySet heldKeys;
+
+    private static KeySet RemoveKey(KeySet set, Key k)
+    {
+        var left = new KeySet();
+        foreach (var key in Enum.GetValues<Key>())
+            if (key != k && set.Contains(key)) left.Add(key);
+        return left;
+    }
+
     /// <summary>A character typed before the next frame.</summary>
     public void TypeChar(int codepoint) => (next.Chars ??= new()).Add(codepoint);
 
@@ -90,6 +108,7 @@ public sealed class HeadlessBackend : IBackend, IRenderer
         var f = next;
         f.Pointer = pointer;
         f.PointerDown = held;
+        f.KeysHeld = heldKeys;
         readPointer = pointer;
         readHeld = held;
         next = default;

@@ -139,6 +139,9 @@ public sealed class Button : UiElement
     [SceneField] public float fontSize = 40f;
     [SceneField] public Color labelColor = Color.White;
 
+    /// <summary>Tab reaches it after every other target of the screen; the arrows and a first Tab or Shift+Tab never land on it.</summary>
+    [SceneField] public bool focusLast;
+
     /// <summary>Whether it takes clicks (a non-interactable button is drawn greyed).</summary>
     public bool Interactable
     {

@@ -76,8 +76,18 @@ internal sealed class KeyboardFocus
         }
         CollectTappables();
         SortReadingOrder(targets);
+        // Buttons kept for the end of the walk (a corner's adult button) come after all the others.
+        var last = targets.FindAll(IsKeptLast);
+        if (last.Count > 0)
+        {
+            targets.RemoveAll(IsKeptLast);
+            targets.AddRange(last);
+        }
         return targets;
     }
+
+    /// <summary>A button that Tab reaches after all the others and the arrows and first steps never land on.</summary>
+    private static bool IsKeptLast(FocusTarget t) => t.Object.GetComponent<Button>() is { focusLast: true };
 
     private void CollectUi(GameObject o, float px, float py)
     {
@@ -180,7 +190,12 @@ internal sealed class KeyboardFocus
         var list = Targets();
         if (list.Count == 0) { focused = null; return; }
         var at = focused is null ? -1 : list.FindIndex(t => t.Object == focused);
-        if (at < 0) focused = list[by > 0 ? 0 : list.Count - 1].Object;
+        if (at < 0)
+        {
+            var ordinary = list.FindAll(t => !IsKeptLast(t));
+            if (ordinary.Count == 0) ordinary = list;
+            focused = ordinary[by > 0 ? 0 : ordinary.Count - 1].Object;
+        }
         else focused = list[(at + by + list.Count) % list.Count].Object;
     }
 
@@ -223,7 +238,7 @@ internal sealed class KeyboardFocus
         var bestScore = float.MaxValue;
         for (var i = 0; i < list.Count; i++)
         {
-            if (i == from) continue;
+            if (i == from || IsKeptLast(list[i])) continue;
             var b = list[i].Rect;
             // A candidate's centre must lie beyond the focused target's edge in that direction.
             float along, beyond, across;

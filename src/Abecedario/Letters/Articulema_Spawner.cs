@@ -26,7 +26,9 @@ public sealed class Articulema_Spawner : Component
     /// </summary>
     public void SayLetter(string ID)
     {
-        if (LibreriaArticulemas?.Find(ID) is { } template) Engine.Voice.Say(template.voice);
+        if (LibreriaArticulemas?.Find(ID) is not { } template) return;
+        Engine.Voice.Say(template.voice);
+        Progress.LearningLog.Of(Engine).Letter(ID, Progress.LetterActivity.NameHeard);
     }
 
     /// <summary>Says the chosen letter, the one stored under "ActualArticulemaLetter".</summary>
@@ -61,6 +63,7 @@ public sealed class Articulema_Spawner : Component
             // The child may have left the container screen during the short wait: then nothing is shown.
             if (container is null) return;
             Engine.Instantiate(template.GameObject, container);
+            Progress.LearningLog.Of(Engine).Letter(ID, Progress.LetterActivity.Opened);
             return;
         }
         Log.Error("No se ha encontrado el articulema con ID " + ID + " en la libreria.");

@@ -15,8 +15,13 @@ public static class ScenesEnums
         Loading = 6,
         Escritura = 7,
         QueBoca = 8,
+        QuienJuega = 9,
+        AreaAdultos = 10,
     }
 
     public const int Min = (int)Scenes.MainMenu;
     public const int Max = (int)Scenes.Loading;
+
+    /// <summary>The last scene of the build list, the game's own screens beside the menus and games included.</summary>
+    public const int Last = (int)Scenes.AreaAdultos;
 }

@@ -27,7 +27,7 @@ public class SceneFileTests
             }
         }
         Assert.Empty(game.Errors);
-        Assert.Equal(9, game.Engine.Scenes.SceneCount);
+        Assert.Equal(11, game.Engine.Scenes.SceneCount);
     }
 
     public static TheoryData<int, string[]> ScreensByScene => new()
@@ -49,6 +49,8 @@ public class SceneFileTests
         { 8, new[] { "Canvas/QueBocaContainer", "Canvas/FinishScene", "Canvas/QueBocaContainer/Container/Bocas/Boca3",
                      "Canvas/QueBocaContainer/Container/Letras/Letra3", "Canvas/QueBocaContainer/Container/Escuchar",
                      "Canvas/QueBocaContainer/Container/Volver" } },
+        { 9, new[] { "Canvas/QuienJuega", "Canvas/QuienJuega/Panel/Perfiles", "Canvas/QuienJuega/Panel/Volver" } },
+        { 10, new[] { "Canvas/AreaAdultos", "Canvas/AreaAdultos/Panel/Volver" } },
     };
 
     /// <summary>

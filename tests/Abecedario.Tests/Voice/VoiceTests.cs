@@ -1,6 +1,7 @@
 using Abecedario.CardGames;
 using Abecedario.Letters;
 using Abecedario.Platform;
+using Abecedario.Progress;
 using Abecedario.Tests.CardGames;
 using Abecedario.Tests.CardGames.Relations;
 using Abecedario.Tests.Letters;
@@ -126,8 +127,8 @@ public class VoiceTests
     {
         var audio = new RecordingAudio();
         using var game = new TestGame(audio: audio);
-        var heard = new List<(string, Progress.LetterActivity)>();
-        Progress.LearningLog.Of(game.Engine).LetterActivityHappened += (l, a) => heard.Add((l, a));
+        var heard = new List<(string, LetterActivity)>();
+        LearningLog.Of(game.Engine).LetterActivityHappened += (l, a) => heard.Add((l, a));
         LetterScreens.Open(game, minus);
         if (Array.IndexOf(LetterScreens.Alphabet, letter) >= 15) game.Click(LetterScreens.Pages + "/Siguiente/Flecha");
         audio.PlayedPaths.Clear();
@@ -135,10 +136,10 @@ public class VoiceTests
         var sound = $"voices/sounds/{LetterScreens.FileOf(letter)}.wav";
         LetterScreens.Choose(game, letter);
         game.Seconds(0.5);
-        Assert.DoesNotContain(heard, h => h.Item2 == Progress.LetterActivity.SoundHeard);
+        Assert.DoesNotContain(heard, h => h.Item2 == LetterActivity.SoundHeard);
         game.Click(LetterScreens.Container + "/Sonido");
         Assert.Equal(sound, game.Engine.Voice.LastSaid?.Path);
-        Assert.Equal([(letter, Progress.LetterActivity.SoundHeard)], heard.Where(h => h.Item2 == Progress.LetterActivity.SoundHeard));
+        Assert.Equal([(letter, LetterActivity.SoundHeard)], heard.Where(h => h.Item2 == LetterActivity.SoundHeard));
         game.Click(LetterScreens.Container + "/Escuchar");
         Assert.Equal(name, game.Engine.Voice.LastSaid?.Path);
         // The name once on choosing, the sound (cutting the name short), the name again (cutting the sound short).

@@ -166,7 +166,7 @@ public static class WindowRun
     }
 
     /// <summary>Starts an Xvfb server on a free display number.</summary>
-    private static (Process server, string display) StartXvfb()
+    public static (Process server, string display) StartXvfb()
     {
         lock (StartGate)
         {

@@ -28,11 +28,27 @@ public sealed class Juegos_Controller : Component
             return true;
         }
         if (nav?.State is { } state) state.End(new JuegoFinishState(nav));
+        Report(engine, manager);
         var finish = FinishInfo.Instance;
         if (finish is null) return true;
         finish.setTryCount(manager.TryCount);
         finish.setPercentage(manager.SucceedPercentage);
         return true;
+    }
+
+    /// <summary>Tells the learning log of the finished game: its name, cards, mode, tries and the percentage shown.</summary>
+    private static void Report(Engine engine, ICardGameManager manager)
+    {
+        var (game, cards) = manager switch {
+            CoupleGameManager pairs => ("Parejas", pairs.Couples * 2),
+            GameManager relations => ("Relaciones", relations.CardsGroups * 3),
+            _ => ("", 0),
+        };
+        if (game.Length == 0) return;
+        var percentage = manager.SucceedPercentage;
+        var shown = float.IsFinite(percentage) ? (int)MathF.Round(percentage) : 0;
+        var mode = GameSession.Of(engine).Mode == Presentation.VAR_mode.Mode.AR ? "AR" : "Virtual";
+        Progress.LearningLog.Of(engine).Game(new Progress.GameResult(game, cards, mode, manager.TryCount, shown));
     }
 
     /// <summary>The registered manager of the relations game or of the pairs game, or null.</summary>

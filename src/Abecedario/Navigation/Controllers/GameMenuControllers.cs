@@ -39,6 +39,9 @@ public abstract class GameMenuController : Component
 
     protected override void Start()
     {
+        // The desktop starts at once, with the board of the child's level (six cards with no history).
+        if (App.Platform is RuntimePlatform.WindowsEditor or RuntimePlatform.WindowsPlayer or RuntimePlatform.LinuxPlayer)
+            SetCount(LevelChoice(Progress.Profiles.Of(Engine).Level(GameName)));
         // The platform is asked afresh for each comparison; the first match starts the game.
         if (App.Platform == RuntimePlatform.WindowsEditor) OnVirtualSelect();
         else if (App.Platform == RuntimePlatform.WindowsPlayer) OnVirtualSelect();
@@ -58,6 +61,11 @@ public abstract class GameMenuController : Component
         SetCount(choice);
         ChangeToGame();
     }
+
+    /// <summary>This menu's game as the child's progress names it ("Parejas", "Relaciones").</summary>
+    protected virtual string GameName => "";
+
+    private static CardChoice LevelChoice(int cards) => cards >= 18 ? CardChoice.Eighteen : cards >= 12 ? CardChoice.Twelve : CardChoice.Six;
 
     /// <summary>Gives the chosen count to this game's manager, when there is one.</summary>
     protected abstract void SetCount(CardChoice choice);
@@ -82,6 +90,8 @@ public sealed class JuegoParejasMenu_Controller : GameMenuController
     }
 
     protected override State GameState(NavigationStateMachine navigation) => new JuegoParejasState(navigation);
+
+    protected override string GameName => "Parejas";
 }
 
 /// <summary>The relations game menu: the count goes to the relations manager, and the game is the relations game.</summary>
@@ -94,4 +104,6 @@ public sealed class JuegoRelacionesMenu_Controller : GameMenuController
     }
 
     protected override State GameState(NavigationStateMachine navigation) => new JuegoRelacionesState(navigation);
+
+    protected override string GameName => "Relaciones";
 }

@@ -12,6 +12,8 @@ public sealed class MenuState(NavigationStateMachine navigationStateMachine) : S
 
     public override void End()
     {
+        // A kiosk that keeps the child in the game leaves the menu as it is.
+        if (!NavigationStateMachine.Engine.Application.MayEnd) return;
         NavigationStateMachine.Engine.Application.Quit();
         Panels.Hide("Canvas/MainMenu");
     }
