@@ -93,7 +93,7 @@ internal static class TextContrast
     /// True when <paramref name="u"/> is on screen whenever <paramref name="text"/> is: every object above it that is
     /// switched off in the file is also above the text (a panel shown with it), and it belongs to the same canvas.
     /// </summary>
-    private static bool ShownWith(GameObject u, GameObject text)
+    internal static bool ShownWith(GameObject u, GameObject text)
     {
         var textPath = new HashSet<GameObject>();
         for (var p = text; p is not null; p = p.Parent) textPath.Add(p);
