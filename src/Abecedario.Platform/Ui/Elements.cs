@@ -149,7 +149,11 @@ public sealed class Button : UiElement
     /// <summary>Calls the bound handlers now.</summary>
     public void Click()
     {
-        if (clickSound?.Handle is { } h) Engine.Audio.Play(h);
+        if (clickSound?.Handle is { } h)
+        {
+            Engine.Audio.Play(h);
+            Engine.Voice.ClickPlayed(h);
+        }
         foreach (var b in onClick.ToArray())
         {
             try
