@@ -85,6 +85,20 @@ public class NavigationFlowTests
     }
 
     [Fact]
+    public void The_credits_name_the_typeface_as_a_typeface_not_as_a_letter()
+    {
+        using var game = new TestGame();
+        game.Frames(1);
+        game.Click("Canvas/MainMenu/Panel/Creditos");
+        var texts = new List<Text>();
+        game.Engine.Find("Canvas/Credits/Panel")!.GetComponentsInChildren(texts);
+        var lines = texts.Select(t => t.text).ToList();
+        // "Letra" alone reads as a letter of the alphabet in a game about letters.
+        Assert.Contains(lines, l => l.StartsWith("Tipo de letra: Andika", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("Letra:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_double_tap_on_a_loading_button_loads_once()
     {
         using var game = new TestGame();
