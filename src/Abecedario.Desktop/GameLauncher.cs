@@ -266,7 +266,8 @@ internal sealed class StartupTrace
 /// Steps that go through the real input devices (the X server's test extension, by the xdotool program), while the
 /// game waits for the program, so that everything they do arrives between two frames: "xclick PATH" (a click at
 /// the centre of a UI object), "xtap PATH" (a click on a 3D object, as "tap" finds it) and "xkey KEY..." (keys by
-/// their X names, such as "Tab", "Return", "shift+Tab", "ntilde"). "key NAME..." puts keys (Key names) into the
+/// their X names, such as "Tab", "Return", "shift+Tab", "ntilde"); "xkeys COMMANDS" runs xdotool's key commands as
+/// given ("keydown shift", "key Tab keyup shift"), so that a key may stay down across frames. "key NAME..." puts keys (Key names) into the
 /// next frame directly. "clicks N" and "taps N" fail unless exactly N button clicks, or taps on 3D objects, were
 /// delivered since the start. "xtrace [reverse|scribble]" waits (up to 60 s) until a writing board shows its tracing
 /// step (or its from-memory step) at its first stroke, then drags the real pointer through xdotool (button down, a move every few pixels, button up, for each
@@ -280,7 +281,7 @@ public sealed class ScriptDriver
     public const double DefaultUntilSeconds = 20;
 
     private static readonly string[] Verbs =
-        { "wait", "wait-until", "frames", "click", "tap", "shot", "expect", "print", "load", "quit", "xclick", "xtap", "xkey", "key", "clicks", "taps", "xtrace" };
+        { "wait", "wait-until", "frames", "click", "tap", "shot", "expect", "print", "load", "quit", "xclick", "xtap", "xkey", "key", "clicks", "taps", "xtrace", "xkeys" };
 
     /// <summary>How long "xtrace" waits for a writing board at its tracing step.</summary>
     public const double TraceWaitSeconds = 60;
@@ -499,6 +500,10 @@ public sealed class ScriptDriver
                 case "xkey":
                     var c = backend.WindowPosition;
                     if (!Xdotool(Invariant($"mousemove {c.X + 4:0} {c.Y + 4:0} key --delay 15 {arg}"))) return Fail("xdotool failed");
+                    break;
+                case "xkeys":
+                    var kc = backend.WindowPosition;
+                    if (!Xdotool(Invariant($"mousemove {kc.X + 4:0} {kc.Y + 4:0} {arg}"))) return Fail("xdotool failed");
                     break;
                 case "key":
                     var frame = new InputFrame { KeyEvents = new() };

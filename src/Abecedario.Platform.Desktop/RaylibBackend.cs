@@ -83,6 +83,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         Raylib.SetTargetFPS(paced ? 60 : 0);
         if (!MouseButtonEvents.Install()) Log.Info("Mouse buttons are read once a frame: a very quick click may be missed.");
         else if (!MouseMotionEvents.Install()) Log.Info("Mouse moves are read once a frame: a fast stroke is drawn with fewer points.");
+        KeyEvents.Install();
         WindowTime = Stopwatch.GetElapsedTime(start);
         audioOpening = Task.Run(() =>
         {
@@ -209,14 +210,14 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
                 KeyboardKey.Backspace => Key.Backspace,
                 _ => Key.None,
             };
-            if (key != Key.None) keyEvents.Add(new KeyInput(key, shift));
+            if (key != Key.None) keyEvents.Add(new KeyInput(key, KeyEvents.ShiftAtPress(code) ?? shift));
         }
         // A held arrow or Tab repeats, as the system's key repeat says.
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Left)) keyEvents.Add(new KeyInput(Key.Left, shift));
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Right)) keyEvents.Add(new KeyInput(Key.Right, shift));
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Up)) keyEvents.Add(new KeyInput(Key.Up, shift));
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Down)) keyEvents.Add(new KeyInput(Key.Down, shift));
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Tab)) keyEvents.Add(new KeyInput(Key.Tab, shift));
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Tab)) keyEvents.Add(new KeyInput(Key.Tab, KeyEvents.ShiftAtRepeat((int)KeyboardKey.Tab) ?? shift));
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) keyEvents.Add(new KeyInput(Key.Backspace, shift));
         for (var c = heldChars.Count > 0 ? heldChars.Dequeue() : Raylib.GetCharPressed(); c != 0;
              c = heldChars.Count > 0 ? heldChars.Dequeue() : Raylib.GetCharPressed()) chars.Add(c);

@@ -24,8 +24,22 @@ internal static class Badge
         switch (group)
         {
             case Group.Open:
-                canvas.DrawOval(new SKRect(-15, -21, 15, 21), line);
-                break;
+                {
+                    // A mouth open wide, laughing: a flat upper lip over a deep round opening, the upper teeth a strip
+                    // under the lip. Solid, so that it never reads as a ring (the letter O) beside the letter.
+                    using var p = new SKPathBuilder();
+                    p.MoveTo(-26, -14);
+                    p.QuadTo(0, -20, 26, -14);
+                    p.CubicTo(26, 12, 12, 24, 0, 24);
+                    p.CubicTo(-12, 24, -26, 12, -26, -14);
+                    p.Close();
+                    canvas.DrawPath(p, white);
+                    using var teeth = new SKPathBuilder();
+                    teeth.MoveTo(-30, -5);
+                    teeth.QuadTo(0, -10, 30, -5);
+                    canvas.DrawPath(teeth, thin);
+                    break;
+                }
 
             case Group.Spread:
                 {

@@ -102,6 +102,8 @@ internal static class Art
     public const int W = 520, H = 700;
     private const float Radius = 56;
     public const int WordW = 800, WordH = 208;
+    /// <summary>Left edge of the word's plate on the face (the rim's inside edge is at 20).</summary>
+    public const int PlateLeft = 22;
 
     private static SKColor Hex(string hex) => SKColor.Parse(hex);
 
@@ -120,7 +122,8 @@ internal static class Art
         using var fill = new SKPaint { IsAntialias = true, Color = Hex("#fffdf7") };
         c.DrawRoundRect(rect, Radius, Radius, fill);
         using var band = new SKPaint { IsAntialias = true, Color = Hex("#fff1d6") };
-        c.DrawRoundRect(new SKRect(34, 470, W - 34, H - 34), 30, 30, band);
+        // The word's plate: as wide as the rim allows (the word is drawn narrower than it, with a margin).
+        c.DrawRoundRect(new SKRect(PlateLeft, 470, W - PlateLeft, H - 34), 30, 30, band);
         using var stroke = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 8, Color = Hex("#ffc27a") };
         c.DrawRoundRect(new SKRect(16, 16, W - 16, H - 16), Radius - 12, Radius - 12, stroke);
         return bmp;
@@ -268,7 +271,7 @@ internal static class Templates
                   "back": "templates/pairs/art/back.png",
                   "picture": "pictures/cards/{{id}}.png",
                   "caption": "templates/pairs/art/words/{{id}}.png",
-                  "captionSize": [1.24, 0.32],
+                  "captionSize": [1.21, 0.32],
                   "captionLetterSize": {{letterSize}},
                   "word": "{{written}}"
                 },

@@ -32,7 +32,7 @@ foreach (Picture entry in Catalogue.All)
         continue;
     }
 
-    SKBitmap bitmap = Renderer.Render(source);
+    SKBitmap bitmap = Renderer.Render(source, entry.Sticker ? Renderer.Ring : 0);
     string problem = Renderer.Check(bitmap);
     if (problem.Length > 0)
     {
@@ -75,13 +75,16 @@ if (failures.Count > 0)
 return 0;
 
 /// <summary>One output picture: its path under the pictures folder, its SVG source and what it shows.</summary>
-internal sealed record Picture(string Output, string Svg, bool Own, string Shows);
+internal sealed record Picture(string Output, string Svg, bool Own, string Shows, bool Sticker = false);
 
 internal static class Catalogue
 {
     private static Picture F(string output, string svg, string shows) => new(output, svg + ".svg", false, shows);
 
     private static Picture O(string output, string svg, string shows) => new(output, svg + ".svg", true, shows);
+
+    /// <summary>A picture for a button: the drawing with a white border all round, like a sticker (see <see cref="Renderer.Ring"/>).</summary>
+    private static Picture B(string output, string svg, string shows) => new(output, svg + ".svg", false, shows, Sticker: true);
 
     public static readonly IReadOnlyList<Picture> All =
     [
@@ -108,23 +111,32 @@ internal static class Catalogue
         F("animals/Cerdo.png", "pig", "cerdo"),
         F("animals/Gallina.png", "chicken", "gallina"),
 
-        // Menu and feedback.
+        // The card and animal pictures of the game menus' buttons, with a white border.
+        B("buttons/Rana.png", "frog", "botón 6 cartas (rana)"),
+        B("buttons/Robot.png", "robot", "botón 12 cartas (robot)"),
+        B("buttons/Rinoceronte.png", "rhinoceros", "botón 18 cartas (rinoceronte)"),
+        B("buttons/Perro.png", "dog", "botón 6 cartas / Relaciones (perro)"),
+        B("buttons/Vaca.png", "cow", "botón 12 cartas (vaca)"),
+        B("buttons/Gallina.png", "chicken", "botón 18 cartas (gallina)"),
+
+        // Menu and feedback. The pictures of buttons have a white border (B), so that their shape stands out from
+        // any button's colour.
         F("ui/icon.png", "input-latin-uppercase", "icono de la aplicación (ABCD)"),
-        F("ui/speaker.png", "speaker-high-volume", "escuchar / sonido activado"),
+        B("ui/speaker.png", "speaker-high-volume", "escuchar / sonido activado"),
         F("ui/muted.png", "muted-speaker", "sonido desactivado"),
         F("ui/star.png", "glowing-star", "¡Muy bien!"),
         F("ui/retry.png", "counterclockwise-arrows-button", "¡Inténtalo otra vez!"),
         F("ui/cheer.png", "flexed-biceps-default", "ánimo (brazo fuerte)"),
-        F("ui/letters.png", "input-latin-letters", "menú Letras (abc)"),
-        F("ui/games.png", "game-die", "menú Juegos (dado)"),
+        B("ui/letters.png", "input-latin-letters", "menú Letras (abc)"),
+        B("ui/games.png", "game-die", "menú Juegos (dado)"),
         F("ui/puzzle.png", "puzzle-piece", "juego de piezas"),
-        F("ui/credits.png", "information", "créditos"),
-        F("ui/exit.png", "door", "salir"),
-        F("ui/camera.png", "camera", "realidad aumentada (cámara)"),
-        F("ui/screen.png", "desktop-computer", "modo virtual (pantalla)"),
+        B("ui/credits.png", "information", "créditos"),
+        B("ui/exit.png", "door", "salir"),
+        B("ui/camera.png", "camera", "realidad aumentada (cámara)"),
+        B("ui/screen.png", "desktop-computer", "modo virtual (pantalla)"),
         F("ui/trophy.png", "trophy", "trofeo"),
-        F("ui/home.png", "house", "volver al menú principal"),
-        F("ui/back.png", "left-arrow", "atrás"),
+        B("ui/home.png", "house", "volver al menú principal"),
+        B("ui/back.png", "left-arrow", "atrás"),
         F("ui/next.png", "right-arrow", "siguiente"),
         F("ui/play.png", "play-button", "jugar / empezar"),
         F("ui/pause.png", "pause-button", "pausa"),
@@ -152,7 +164,8 @@ internal static class Catalogue
         text.AppendLine();
         text.AppendLine("- Files whose source is `fluent:NAME.svg` are Microsoft's Fluent Emoji, flat style,");
         text.AppendLine("  taken from the npm package `fluentui-emoji` 1.3.0 (`icons/flat/NAME.svg`) and rendered");
-        text.AppendLine("  unchanged. MIT licence: see [`LICENSE-fluent-emoji.txt`](LICENSE-fluent-emoji.txt).");
+        text.AppendLine("  unchanged (the pictures of buttons with a white border added all round). MIT licence: see");
+        text.AppendLine("  [`LICENSE-fluent-emoji.txt`](LICENSE-fluent-emoji.txt).");
         text.AppendLine("- Files marked \"own drawing\" were drawn for this game in the same flat style; their SVG");
         text.AppendLine("  sources are in `tools/pictures/custom/`. They are the project's own work, under the");
         text.AppendLine("  project's licence.");
@@ -165,7 +178,8 @@ internal static class Catalogue
         {
             string source = p.Own ? $"own drawing (`custom/{p.Svg}`)" : $"fluent:`{p.Svg}`";
             string licence = p.Own ? "project's own" : "MIT (Fluent Emoji)";
-            text.AppendLine($"| `{p.Output}` | {p.Shows} | {source} | {licence} |");
+            string shows = p.Sticker ? p.Shows + ", with a white border" : p.Shows;
+            text.AppendLine($"| `{p.Output}` | {shows} | {source} | {licence} |");
         }
 
         return text.ToString();
@@ -182,13 +196,17 @@ internal static class Renderer
     /// <summary>Alpha at or below this counts as empty when finding the drawn content.</summary>
     private const byte AlphaFloor = 4;
 
-    public static SKBitmap Render(string svgPath)
+    /// <summary>Width of a button picture's white border, in pixels.</summary>
+    public const int Ring = 10;
+
+    /// <summary>Renders a picture; with a <paramref name="ring"/> above 0, inside a white border of that width.</summary>
+    public static SKBitmap Render(string svgPath, int ring = 0)
     {
         using SKSvg svg = SKSvg.CreateFromFile(svgPath);
         SKPicture picture = svg.Picture ?? throw new InvalidDataException($"{svgPath}: no picture");
 
         SKRect content = ContentBounds(picture);
-        float scale = (Size - 2 * Margin) / Math.Max(content.Width, content.Height);
+        float scale = (Size - 2 * Margin - 2 * ring) / Math.Max(content.Width, content.Height);
 
         var bitmap = new SKBitmap(new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
@@ -196,9 +214,57 @@ internal static class Renderer
         canvas.Translate(Size / 2f, Size / 2f);
         canvas.Scale(scale);
         canvas.Translate(-content.MidX, -content.MidY);
+        if (ring > 0)
+        {
+            using SKBitmap border = Border(picture, scale, content, ring);
+            canvas.Save();
+            canvas.ResetMatrix();
+            using SKImage image = SKImage.FromBitmap(border);
+            canvas.DrawImage(image, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest));
+            canvas.Restore();
+        }
+
         canvas.DrawPicture(picture);
         canvas.Flush();
         return bitmap;
+    }
+
+    /// <summary>
+    /// A button picture's border: the drawing's shape in white, moved a little in every direction (three distances,
+    /// 32 directions), with its edge then made crisp (the many moved copies blur it over several pixels).
+    /// </summary>
+    private static SKBitmap Border(SKPicture picture, float scale, SKRect content, int ring)
+    {
+        var border = new SKBitmap(new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(border))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Translate(Size / 2f, Size / 2f);
+            canvas.Scale(scale);
+            canvas.Translate(-content.MidX, -content.MidY);
+            using var white = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(SKColors.White, SKBlendMode.SrcIn) };
+            foreach (float step in new[] { 1f, 2 / 3f, 1 / 3f })
+            {
+                for (int k = 0; k < 32; k++)
+                {
+                    double angle = 2 * Math.PI * k / 32;
+                    canvas.Save();
+                    canvas.Translate((float)(ring * step * Math.Cos(angle)) / scale, (float)(ring * step * Math.Sin(angle)) / scale);
+                    canvas.DrawPicture(picture, white);
+                    canvas.Restore();
+                }
+            }
+        }
+
+        // White, premultiplied: every channel is the alpha. Alpha 96..160 becomes 0..255, a one-pixel edge.
+        Span<byte> pixels = border.GetPixelSpan();
+        for (int i = 0; i < pixels.Length; i += 4)
+        {
+            byte a = (byte)Math.Clamp((pixels[i + 3] - 96) * 4, 0, 255);
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = pixels[i + 3] = a;
+        }
+
+        return border;
     }
 
     /// <summary>

@@ -4,7 +4,8 @@ namespace Abecedario.Platform;
 /// The game's one voice: speech clips (a letter's name, a card's word) play through it one at a time. A new
 /// utterance stops the one still playing rather than waiting for it, so the child always hears what was just
 /// asked for; the same clip asked for twice in one frame (a letter chosen and its screen opening together) is
-/// said once. Saying something never waits: it only starts a clip on the audio device and returns, so it changes
+/// said once. A voice that begins within a moment of a button's click sound (the tap that asked for it) cuts the
+/// click, so that the voice starts clean. Saying something never waits: it only starts a clip on the audio device and returns, so it changes
 /// no timer or rule. Without an audio device it is silent but still counts what it was asked to say.
 /// Owned by the engine (<see cref="Engine.Voice"/>); main thread only.
 /// </summary>
@@ -16,6 +17,19 @@ public sealed class Voice
     private long saidInFrame = -1;
 
     internal Voice(Engine engine) => this.engine = engine;
+
+    /// <summary>How long after a button's click sound began a voice still cuts it.</summary>
+    public const double ClickSeconds = 0.25;
+
+    private SoundHandle? click;
+    private double clickAt;
+
+    /// <summary>A button's click sound began now (see <see cref="Say"/>).</summary>
+    internal void ClickPlayed(SoundHandle sound)
+    {
+        click = sound;
+        clickAt = engine.Clock.RealTime;
+    }
 
     /// <summary>The clip last asked for (null before the first), heard or not.</summary>
     public SoundClip? LastSaid { get; private set; }
@@ -36,6 +50,9 @@ public sealed class Voice
         LastSaid = clip;
         Utterances++;
         StopSpeaking();
+        // A voice begins clean: the click of the tap that made it speak is cut (a click is a short tick).
+        if (click is { } c && engine.Clock.RealTime - clickAt < ClickSeconds && engine.Audio.IsPlaying(c)) engine.Audio.Stop(c);
+        click = null;
         if (clip.Handle is { } h)
         {
             playing = clip;

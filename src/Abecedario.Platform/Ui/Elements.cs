@@ -11,9 +11,12 @@ public sealed class Image : UiElement
     [SceneField] public bool preserveAspect = true;
     [SceneField] public Color outline = Color.Clear;
     [SceneField] public float outlineWidth;
+    /// <summary>When set, the image is drawn only while that object holds a live child (a frame shown with its picture, or not at all).</summary>
+    [SceneField] public GameObject? onlyWithChildrenOf;
 
     public override void Draw(IRenderer r, RectF rect, float scale)
     {
+        if (onlyWithChildrenOf is not null && !HoldsSomething(onlyWithChildrenOf)) return;
         var tex = sprite?.Handle;
         if (tex is null)
         {
@@ -32,6 +35,15 @@ public sealed class Image : UiElement
             r.DrawTexture(tex, dest, color);
         }
         if (outline.A > 0 && outlineWidth > 0) r.DrawRectOutline(rect, outline, radius * scale, outlineWidth * scale);
+    }
+
+    /// <summary>Whether <paramref name="o"/> has a child that is alive, not about to be destroyed, and switched on.</summary>
+    public static bool HoldsSomething(GameObject o)
+    {
+        if (!o.IsAlive) return false;
+        foreach (var c in o.Children)
+            if (c.IsAlive && !c.DestroyPending && c.ActiveSelf) return true;
+        return false;
     }
 }
 
@@ -152,7 +164,11 @@ public sealed class Button : UiElement
     /// <summary>Calls the bound handlers now.</summary>
     public void Click()
     {
-        if (clickSound?.Handle is { } h) Engine.Audio.Play(h);
+        if (clickSound?.Handle is { } h)
+        {
+            Engine.Audio.Play(h);
+            Engine.Voice.ClickPlayed(h);
+        }
         foreach (var b in onClick.ToArray())
         {
             try

@@ -19,7 +19,8 @@ public readonly record struct FocusTarget(GameObject Object, RectF Rect);
 
 /// <summary>
 /// The keyboard focus: Tab and Shift+Tab walk the targets of the screen (running, interactable buttons of the
-/// canvases and tappable 3D objects in the main camera's view) in reading order, top to bottom and left to right;
+/// canvases and tappable 3D objects in the main camera's view) in reading order, top to bottom and left to right,
+/// then the page-turn buttons (see <see cref="IsPageTurn"/>), and the back buttons (see <see cref="IsBack"/>) last;
 /// the arrow keys move to the nearest target in that direction; Enter and Space press the focused target exactly
 /// as the pointer would (a button's click, a 3D object's tap). Nothing is focused until the first such key, and the
 /// focus is dropped when its target goes away (a new screen starts with nothing focused) or the pointer is pressed.
@@ -76,6 +77,7 @@ internal sealed class KeyboardFocus
         }
         CollectTappables();
         SortReadingOrder(targets);
+        BackLast(targets);
         // Buttons kept for the end of the walk (a corner's adult button) come after all the others.
         var last = targets.FindAll(IsKeptLast);
         if (last.Count > 0)
@@ -84,6 +86,46 @@ internal sealed class KeyboardFocus
             targets.AddRange(last);
         }
         return targets;
+    }
+
+    /// <summary>
+    /// A back button: a button whose click calls a method named "OnBackClick", the convention of the screens'
+    /// controllers for the button that goes back a screen.
+    /// </summary>
+    public static bool IsBack(GameObject o)
+    {
+        if (o.GetComponent<Button>() is not { } b) return false;
+        foreach (var h in b.onClick)
+            if (h.Method.Name == "OnBackClick") return true;
+        return false;
+    }
+
+    /// <summary>A page-turn button: a button whose click calls a method named "OnClickPageChange" (the letter pages' arrows).</summary>
+    public static bool IsPageTurn(GameObject o)
+    {
+        if (o.GetComponent<Button>() is not { } b) return false;
+        foreach (var h in b.onClick)
+            if (h.Method.Name == "OnClickPageChange") return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Puts the page-turn buttons after the screen's own choices and the back buttons after them (keeping the order
+    /// within each), so that Tab walks the page's choices, then turns the page, and Tab, Enter never leaves a screen.
+    /// </summary>
+    private void BackLast(List<FocusTarget> list)
+    {
+        row.Clear();
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (IsBack(list[i].Object) || IsPageTurn(list[i].Object)) row.Add(list[i]);
+            else list[kept++] = list[i];
+        }
+        foreach (var t in row)
+            if (!IsBack(t.Object)) list[kept++] = t;
+        foreach (var t in row)
+            if (IsBack(t.Object)) list[kept++] = t;
     }
 
     /// <summary>A button that Tab reaches after all the others and the arrows and first steps never land on.</summary>

@@ -4,7 +4,8 @@ namespace Abecedario.Navigation;
 
 /// <summary>
 /// Holds the current and the previous state, switches between them, tells listeners about each switch and,
-/// on Android, answers the back key (Escape) by ending the current state.
+/// on Android, answers the back key (Escape) by ending the current state; a back key within
+/// <see cref="BackRepeatSeconds"/> of a screen change that the back key made is ignored.
 /// </summary>
 public abstract class StateMachine : Component
 {
@@ -32,6 +33,11 @@ public abstract class StateMachine : Component
     /// <summary>Makes <paramref name="newState"/> current and runs its Start.</summary>
     public virtual void SetState(State newState)
     {
+        if (backPending)
+        {
+            backPending = false;
+            if (Time.RealTime - backPressedAt < BackChangeWindow) backChangedAt = Time.RealTime;
+        }
         prevState = state;
         state = newState;
         state.Start();
@@ -53,9 +59,26 @@ public abstract class StateMachine : Component
     /// <summary>It only answers a key, and a key wakes the window.</summary>
     public override bool Animating => false;
 
+    /// <summary>
+    /// Seconds after a screen change made by the back key during which the back key is ignored: a quick double
+    /// press goes back one screen, not two (and does not quit from the main menu it just reached).
+    /// </summary>
+    public const double BackRepeatSeconds = 0.5;
+
+    /// <summary>How long after a back key a state change still counts as made by it (a scene may load meanwhile).</summary>
+    private const double BackChangeWindow = 30;
+
+    private bool backPending;
+    private double backPressedAt = double.NegativeInfinity;
+    private double backChangedAt = double.NegativeInfinity;
+
     protected override void Update()
     {
         if (App.Platform != RuntimePlatform.Android) return;
-        if (Input.GetKeyDown(Key.Escape) && !BackKeyBlocked) state?.End();
+        if (!Input.GetKeyDown(Key.Escape) || BackKeyBlocked) return;
+        if (Time.RealTime - backChangedAt < BackRepeatSeconds) return;
+        backPending = true;
+        backPressedAt = Time.RealTime;
+        state?.End();
     }
 }

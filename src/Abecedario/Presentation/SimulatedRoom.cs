@@ -14,7 +14,7 @@ public sealed class SimulatedRoom : Component, IDrawable3D
 {
     [SceneField] public GameObject? room;
 
-    private readonly record struct Piece(Vector3 Centre, Vector3 Size, Color Color, float Swing, float Speed, float Phase);
+    private readonly record struct Piece(string Name, Vector3 Centre, Vector3 Size, Color Color, float Swing, float Speed, float Phase);
 
     private Camera? cam;
     private ArCameraView? view;
@@ -31,19 +31,26 @@ public sealed class SimulatedRoom : Component, IDrawable3D
         if (room is not null)
             foreach (var box in room.Children)
                 if (box.GetComponent<RoomBox>() is { } b)
-                    list.Add(new Piece(box.LocalPosition, box.LocalScale, b.color, b.swing, b.swingSpeed, b.swingPhase));
+                    list.Add(new Piece(box.Name, box.LocalPosition, box.LocalScale, b.color, b.swing, b.swingSpeed, b.swingPhase));
         pieces = list.ToArray();
     }
 
     public void Draw3D(IRenderer r)
     {
         if (cam is null || Camera.Main(Engine) != cam) return;
+        foreach (var (_, centre, size, color) in Boxes())
+            r.DrawCube(Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre), color);
+    }
+
+    /// <summary>The boxes as they are drawn now, in drawing order: name, centre (after its swing), size and colour.</summary>
+    public IEnumerable<(string Name, Vector3 Centre, Vector3 Size, Color Color)> Boxes()
+    {
         var t = (float)(view?.Elapsed ?? Time.Time);
         foreach (var p in pieces)
         {
             var centre = p.Centre;
             if (p.Swing != 0) centre.X += p.Swing * MathF.Sin(p.Speed * t + p.Phase);
-            r.DrawCube(Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(centre), p.Color);
+            yield return (p.Name, centre, p.Size, p.Color);
         }
     }
 }

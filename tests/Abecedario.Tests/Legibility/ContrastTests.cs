@@ -6,10 +6,8 @@ namespace Abecedario.Tests.Legibility;
 
 public class ContrastTests(ITestOutputHelper output)
 {
-    private static readonly string[] SceneNames =
-        ["MainMenu", "Parejas", "Relaciones", "Articulemas", "ArtiMinus", "ArtiMayus", "Loading", "PruebasCartas"];
-
-    public static TheoryData<string> Scenes() => new(SceneNames);
+    /// <summary>Every scene of the build list, and the card-testing scene.</summary>
+    public static TheoryData<string> Scenes() => new(SceneButtons.Names());
 
     [Theory]
     [MemberData(nameof(Scenes))]
@@ -28,19 +26,20 @@ public class ContrastTests(ITestOutputHelper output)
     }
 
     /// <summary>Every button of every scene, with the scene it is in; each scene is loaded in a game of its own.</summary>
-    private static List<(string Scene, Button Button)> EveryButton()
+    private static List<(string Scene, Button Button)> EveryButton() => SceneButtons.Every();
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void Every_icon_on_a_button_stands_out_from_the_buttons_face(string scene)
     {
-        var found = new List<(string, Button)>();
-        foreach (var scene in SceneNames)
-        {
-            using var game = new TestGame(firstScene: -1);
-            game.Engine.Scenes.LoadScene(scene);
-            game.Frames(1);
-            var all = new List<Button>();
-            foreach (var root in game.Engine.Roots) root.GetComponentsInChildren(all, includeInactive: true);
-            found.AddRange(all.Select(b => (scene, b)));
-        }
-        return found;
+        using var game = new TestGame(firstScene: -1);
+        game.Engine.Scenes.LoadScene(scene);
+        game.Frames(1);
+        var all = TextContrast.MeasureIcons(game.Engine, TestGame.AssetsRoot);
+        foreach (var f in all) output.WriteLine($"{scene}: {f}");
+        // The usual rule for the parts of a control that are not text: 3:1 against what lies next to them.
+        var failing = all.Where(f => f.Ratio < 3).Select(f => f.ToString()).ToList();
+        Assert.True(failing.Count == 0, string.Join("\n", failing));
     }
 
     [Fact]

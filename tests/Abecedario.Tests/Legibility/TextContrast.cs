@@ -62,6 +62,75 @@ internal static class TextContrast
         return found;
     }
 
+    /// <summary>
+    /// An icon on a button: how much of its outline stands at 3:1 or more from the button's face, and the lowest
+    /// ratio along the outline that most of it (nine parts in ten) reaches.
+    /// </summary>
+    public sealed record IconFinding(string Path, string Icon, double Share, double Ratio, Color Face)
+    {
+        public override string ToString() =>
+            $"{Path} icon {Icon}: {Share:P0} of its outline at 3:1 or more, 90% of it at {Ratio:F2}:1 or more, on #{Face.R:x2}{Face.G:x2}{Face.B:x2}";
+    }
+
+    /// <summary>
+    /// The icon of every button of the scene loaded in <paramref name="engine"/> (shown or not), measured against the
+    /// button's face at rest. What a child recognises is the icon's shape against the face, so the pixels measured are
+    /// its outline: the drawn pixels (alpha of half or more) within 3 pixels of the see-through ones, at the picture's
+    /// 256-pixel size, each blended over the face by its alpha.
+    /// </summary>
+    public static List<IconFinding> MeasureIcons(Engine engine, string assetsRoot)
+    {
+        var buttons = new List<Button>();
+        foreach (var root in engine.Roots) root.GetComponentsInChildren(buttons, includeInactive: true);
+        var found = new List<IconFinding>();
+        foreach (var b in buttons)
+        {
+            if (b.icon is null) continue;
+            var face = Over(b.FaceColor(over: false, down: false), new Color(250, 243, 224));
+            var ratios = Outline(Path.Combine(assetsRoot, b.icon.Path)).Select(c => Ratio(Over(c, face), face)).OrderBy(r => r).ToList();
+            if (ratios.Count == 0) { found.Add(new IconFinding(b.GameObject.Path, b.icon.Path, 0, 1, face)); continue; }
+            var share = ratios.Count(r => r >= 3) / (double)ratios.Count;
+            found.Add(new IconFinding(b.GameObject.Path, b.icon.Path, share, ratios[ratios.Count / 10], face));
+        }
+        return found;
+    }
+
+    /// <summary>The colours of a picture's outline pixels (see <see cref="MeasureIcons"/>).</summary>
+    private static List<Color> Outline(string png)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(png);
+        try
+        {
+            var (w, h) = (image.Width, image.Height);
+            var alpha = new byte[w * h];
+            var colours = new Color[w * h];
+            for (var y = 0; y < h; y++)
+                for (var x = 0; x < w; x++)
+                {
+                    var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    alpha[y * w + x] = c.A;
+                    colours[y * w + x] = new Color(c.R, c.G, c.B, c.A);
+                }
+            const int reach = 3;
+            var outline = new List<Color>();
+            for (var y = 0; y < h; y++)
+                for (var x = 0; x < w; x++)
+                {
+                    if (alpha[y * w + x] < 128) continue;
+                    var edge = false;
+                    for (var dy = -reach; dy <= reach && !edge; dy++)
+                        for (var dx = -reach; dx <= reach && !edge; dx++)
+                        {
+                            var (nx, ny) = (x + dx, y + dy);
+                            edge = nx < 0 || ny < 0 || nx >= w || ny >= h || alpha[ny * w + nx] < 128;
+                        }
+                    if (edge) outline.Add(colours[y * w + x]);
+                }
+            return outline;
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
     private static void Walk(GameObject o, List<GameObject> into)
     {
         into.Add(o);
@@ -93,7 +162,7 @@ internal static class TextContrast
     /// True when <paramref name="u"/> is on screen whenever <paramref name="text"/> is: every object above it that is
     /// switched off in the file is also above the text (a panel shown with it), and it belongs to the same canvas.
     /// </summary>
-    private static bool ShownWith(GameObject u, GameObject text)
+    internal static bool ShownWith(GameObject u, GameObject text)
     {
         var textPath = new HashSet<GameObject>();
         for (var p = text; p is not null; p = p.Parent) textPath.Add(p);

@@ -85,6 +85,20 @@ public class NavigationFlowTests
     }
 
     [Fact]
+    public void The_credits_name_the_typeface_as_a_typeface_not_as_a_letter()
+    {
+        using var game = new TestGame();
+        game.Frames(1);
+        game.Click("Canvas/MainMenu/Panel/Creditos");
+        var texts = new List<Text>();
+        game.Engine.Find("Canvas/Credits/Panel")!.GetComponentsInChildren(texts);
+        var lines = texts.Select(t => t.text).ToList();
+        // "Letra" alone reads as a letter of the alphabet in a game about letters.
+        Assert.Contains(lines, l => l.StartsWith("Tipo de letra: Andika", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("Letra:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_double_tap_on_a_loading_button_loads_once()
     {
         using var game = new TestGame();
@@ -155,8 +169,47 @@ public class NavigationFlowTests
         game.Click("Canvas/MainMenu/Panel/Juegos");
         game.Host.PressKey(Key.Escape);
         Assert.IsType(acts ? typeof(MenuState) : typeof(JuegosMenuState), game.Current);
+        game.Seconds(StateMachine.BackRepeatSeconds + 0.1);
         game.Host.PressKey(Key.Escape);
         Assert.Equal(acts, game.Engine.Application.QuitRequested); // back in the main menu quits
+    }
+
+    [Fact]
+    public void A_quick_second_back_key_after_a_screen_change_made_by_the_back_key_is_ignored()
+    {
+        // A board with no try: the back key goes to the main menu (a scene load), and a second press right after the
+        // menu appears neither quits nor goes anywhere; pressed on its own later, it quits.
+        using var pairs = CardGames.PairsGame.Dealt("Seis");
+        var game = pairs.Game;
+        game.Seconds(0.5);
+        game.Host.PressKey(Key.Escape);
+        Assert.True(game.Host.Until(() => game.Current is MenuState && !game.Nav.IsLoading, 30), "the back key did not reach the main menu");
+        game.Seconds(0.1);
+        game.Host.PressKey(Key.Escape);
+        game.Frames(2);
+        Assert.IsType<MenuState>(game.Current);
+        Assert.False(game.Engine.Application.QuitRequested);
+        game.Seconds(StateMachine.BackRepeatSeconds);
+        game.Host.PressKey(Key.Escape);
+        Assert.True(game.Engine.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void The_back_key_right_after_a_screen_change_made_by_a_button_still_goes_back()
+    {
+        using var game = new TestGame(RuntimePlatform.Android);
+        game.Frames(1);
+        game.Click("Canvas/MainMenu/Panel/Juegos");
+        game.Host.PressKey(Key.Escape);
+        Assert.IsType<MenuState>(game.Current);
+        // Two presses 0.1 s apart: the first goes back, the second (the back key's own change was just made) is ignored.
+        game.Click("Canvas/MainMenu/Panel/Juegos");
+        game.Seconds(StateMachine.BackRepeatSeconds + 0.1);
+        game.Host.PressKey(Key.Escape);
+        game.Seconds(0.1);
+        game.Host.PressKey(Key.Escape);
+        Assert.IsType<MenuState>(game.Current);
+        Assert.False(game.Engine.Application.QuitRequested);
     }
 
     [Fact]

@@ -127,7 +127,8 @@ public class AssetReleaseTests
         Enter(game, 0, nav => new MenuState(nav));
         Assert.Contains(voice, assets.LoadedSoundPaths());
         Assert.True(game.Engine.Voice.IsSpeaking);
-        Assert.Empty(audio.Stopped);
+        // Only the tile's click was cut, as the voice began.
+        Assert.Equal(new[] { "sounds/click.wav" }, audio.Stopped);
 
         // Once it has ended, the next change releases it; the voice, which last said it, neither plays nor stops it.
         audio.EndAll();
@@ -136,7 +137,7 @@ public class AssetReleaseTests
         Assert.Equal(assets.LoadedSounds, audio.Live);
         Assert.False(game.Engine.Voice.IsSpeaking);
         game.Engine.Voice.StopSpeaking();
-        Assert.Empty(audio.Stopped);
+        Assert.Equal(new[] { "sounds/click.wav" }, audio.Stopped);
 
         // Chosen again, the letter is loaded again and said.
         LetterScreens.Open(game, minus: true);

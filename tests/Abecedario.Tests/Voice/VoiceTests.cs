@@ -113,8 +113,9 @@ public class VoiceTests
         if (audio is not null)
         {
             Assert.Equal(new[] { "sounds/click.wav", clip, clip }, audio.PlayedPaths);
-            // The first utterance was still playing (the recording device never ends one): it was cut short.
-            Assert.Equal(new[] { clip }, audio.Stopped);
+            // The tile's click was cut as the voice began; the first utterance was still playing (the recording
+            // device never ends one): it was cut short.
+            Assert.Equal(new[] { "sounds/click.wav", clip }, audio.Stopped);
         }
         Assert.Empty(game.Errors);
     }
@@ -151,6 +152,26 @@ public class VoiceTests
         Assert.InRange(button.X - listen.Right, 0, 40);
         Assert.InRange(button.Y - listen.Y, -10, 10);
         Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData(0.0, true)]
+    [InlineData(0.1, true)]
+    [InlineData(1.0, false)]
+    public void A_voice_that_begins_right_after_a_click_cuts_the_click(double after, bool cut)
+    {
+        var audio = new RecordingAudio();
+        using var game = new TestGame(audio: audio);
+        game.Frames(2);
+        var clip = game.Engine.Assets.Sound("voices/letters/m.wav");
+        game.Engine.Find("Canvas/MainMenu/Panel/Letras")!.GetComponent<Button>()!.Click();
+        Assert.Equal("sounds/click.wav", audio.PlayedPaths[^1]);
+        if (after > 0) game.Seconds(after);
+        game.Engine.Voice.Say(clip);
+        // The voice begins clean when the click is still sounding; a click long over is left alone.
+        Assert.Equal(cut, audio.Stopped.Contains("sounds/click.wav"));
+        Assert.Equal("voices/letters/m.wav", audio.PlayedPaths[^1]);
+        Assert.True(game.Engine.Voice.IsSpeaking);
     }
 
     [Fact]

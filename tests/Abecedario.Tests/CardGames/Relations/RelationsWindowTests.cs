@@ -64,12 +64,15 @@ public class RelationsWindowTests
         Assert.Contains("Se procede a la desactivacion del tablero de la interfaz.", result.Stdout);
         foreach (var s in shots) Assert.True(WindowRun.DistinctColours(Shot(s)) > 50, $"{s} screenshot looks blank");
         // Six teal card backs; the heard sound card has a red outline; three turned cards show yellow outlines and
-        // their cream faces; the success sign covers the middle of the board; the new board is all backs again.
+        // their cream faces; the success sign shows in the bar over the board; the new board is all backs again.
         Assert.True(WindowRun.Count(Shot("board"), IsCardBack) > 20000, "no card backs on the board");
         Assert.True(WindowRun.Count(Shot("heard"), IsRedOutline) > 300, "no red outline on the heard sound card");
         Assert.True(WindowRun.Count(Shot("three-up"), WindowRun.IsYellowOutline) > 900, "no yellow outlines on the three turned cards");
         Assert.True(WindowRun.Count(Shot("three-up"), IsCardBack) < WindowRun.Count(Shot("board"), IsCardBack) * 0.7, "the three cards did not turn");
-        Assert.True(Changed(Shot("three-up"), Shot("hit-sign"), 390, 260, 500, 190) > 0.6, "the success sign is not shown");
+        // The success sign shows in the bar over the board, over the instruction, where it hides no card.
+        Assert.True(Changed(Shot("three-up"), Shot("hit-sign"), 280, 10, 660, 76) > 0.1, "the success sign is not shown");
+        static bool Teal(Color c) => WindowRun.Near(c, 38, 137, 126);
+        Assert.True(WindowRun.Count(Shot("hit-sign"), Teal) > WindowRun.Count(Shot("three-up"), Teal) + 800, "the success sign's teal outline is not shown");
         Assert.True(WindowRun.Count(Shot("next-board"), IsCardBack) > WindowRun.Count(Shot("board"), IsCardBack) * 0.9, "the new board is not face down");
         Assert.Equal(0, WindowRun.Count(Shot("next-board"), WindowRun.IsYellowOutline));
         Assert.True(WindowRun.Count(Shot("results"), c => WindowRun.Near(c, 88, 196, 120)) > 2000, "the results bar is not filled");
