@@ -9,10 +9,11 @@ namespace Abecedario.Platform.Desktop;
 /// Smooth edges for the 3D view alone. The 3D pass is gathered first (<see cref="Add"/>, one call per drawing), and
 /// the window rectangle each drawing covers is worked out from its bounds; overlapping rectangles make one area.
 /// Each area is then drawn, through the camera's projection narrowed to it, into its own part of an offscreen
-/// picture at twice the window's scale each way (supersampling), and those parts are drawn down onto the window
-/// with bilinear filtering, so every window pixel of them is the mean of four. The 2D pass draws straight onto the
-/// window after it. So smoothing costs four times the pixels of what the 3D pass covers, not of the window, and
-/// nothing at start-up; multisampling the whole window, which the software renderer pays for in every draw (2D
+/// picture at twice the window's scale each way (supersampling; 1.5 times where the drawings, layers counted,
+/// cover more than a small share of the window), and those parts are drawn down onto the window with bilinear filtering, so every
+/// window pixel of them is the mean of four (or of 2.25). The 2D pass draws straight onto the window after it. So
+/// smoothing costs four (or 2.25) times the pixels of what the 3D pass covers, not of the window, and nothing at
+/// start-up; multisampling the whole window, which the software renderer pays for in every draw (2D
 /// included) and when the window opens, is not asked for.
 /// The picture starts clear and transparent; the 3D pass blends into it keeping premultiplied colours (colour
 /// times coverage, coverage summed), which is how it is drawn onto the window, so the smoothed edges fall on what
@@ -20,8 +21,17 @@ namespace Abecedario.Platform.Desktop;
 /// </summary>
 internal sealed class SmoothView : IDisposable
 {
-    /// <summary>How many picture pixels a window pixel has, each way (less on very large windows).</summary>
-    public const int Factor = 2;
+    /// <summary>
+    /// How many picture pixels a window pixel has, each way, where the 3D drawings (each counted, layers included)
+    /// cover a small share of the window: the letter.
+    /// </summary>
+    public const float Factor = 2;
+
+    /// <summary>The same where they cover more (cards, with their shadows and outlines): 2.25 samples a pixel instead of 4, for half the cost.</summary>
+    public const float LargeFactor = 1.5f;
+
+    /// <summary>The share of the window up to which <see cref="Factor"/> is used.</summary>
+    private const float SmallShare = 0.15f;
 
     /// <summary>The largest side of the offscreen picture.</summary>
     private const int MaxSide = 4096;
@@ -217,14 +227,20 @@ internal sealed class SmoothView : IDisposable
     }
 
     /// <summary>
-    /// Places the areas side by side in rows of the picture, tallest first, and gives the picture's scale (twice the
-    /// window's, less for areas too large for <see cref="MaxSide"/>) and the size it needs.
+    /// Places the areas side by side in rows of the picture, tallest first, and gives the picture's scale
+    /// (<see cref="Factor"/> or <see cref="LargeFactor"/> times the window's, less for areas too large for
+    /// <see cref="MaxSide"/>) and the size it needs.
     /// </summary>
     private float Pack(out int width, out int height)
     {
         var largest = 1;
         foreach (var a in groups) largest = Math.Max(largest, Math.Max(a.X1 - a.X0, a.Y1 - a.Y0));
-        var scale = Math.Max(1f, Math.Min(Factor, MaxSide / (float)largest));
+        // What the pass draws, drawing by drawing (layers over each other counted each time): what smoothing multiplies.
+        var drawn = 0L;
+        foreach (var a in areas)
+            if (!a.Empty) drawn += (long)(a.X1 - a.X0) * (a.Y1 - a.Y0);
+        var factor = drawn <= SmallShare * windowWidth * windowHeight ? Factor : LargeFactor;
+        var scale = Math.Max(1f, Math.Min(factor, MaxSide / (float)largest));
         var count = groups.Count;
         if (order.Length < count) order = new int[Math.Max(count, order.Length * 2)];
         for (var i = 0; i < count; i++) order[i] = i;
