@@ -67,9 +67,6 @@ internal sealed class SmoothView : IDisposable
         public readonly Vector3 Min = min, Max = max;
     }
 
-    /// <summary>How many separate areas the last 3D pass drew (benchmarks, screenshots).</summary>
-    public int LastAreas { get; private set; }
-
     /// <summary>Starts gathering a 3D pass seen through <paramref name="camera"/> in a window of this size.</summary>
     public void Begin(in CameraView camera, int width, int height)
     {
@@ -129,7 +126,6 @@ internal sealed class SmoothView : IDisposable
     {
         var n = areas.Count;
         Group();
-        LastAreas = groups.Count;
         if (groups.Count == 0) return;
         var scale = Pack(out var pictureWidth, out var pictureHeight);
         if (!Ready(pictureWidth, pictureHeight))
