@@ -23,15 +23,21 @@ done
 # .NET parts that a player never uses: the debugger's access libraries, the stand-alone garbage collectors (only
 # loaded when one is asked for by name) and the LTTng tracing provider (about 7 MB together).
 rm -f artifacts/linux-x64/{libmscordaccore.so,libmscordbi.so,libclrgc.so,libclrgcexp.so,libcoreclrtraceptprovider.so}
-cp packaging/abecedario.desktop packaging/abecedario.png artifacts/linux-x64/
+# The menu entry and the icon are named after the program's id (as in the Debian package).
+app_id=org.abecedario.Abecedario
+cp packaging/$app_id.desktop artifacts/linux-x64/
+cp packaging/abecedario.png artifacts/linux-x64/$app_id.png
 cat > artifacts/linux-x64/install.sh <<'INSTALL'
 #!/usr/bin/env bash
 # Adds Abecedario to the desktop menu of the current user.
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
+app_id=org.abecedario.Abecedario
 mkdir -p ~/.local/share/applications ~/.local/share/icons/hicolor/256x256/apps
-sed "s#^Exec=.*#Exec=$here/Abecedario#" "$here/abecedario.desktop" > ~/.local/share/applications/abecedario.desktop
-cp "$here/abecedario.png" ~/.local/share/icons/hicolor/256x256/apps/abecedario.png
+sed "s#^Exec=.*#Exec=$here/Abecedario#" "$here/$app_id.desktop" > ~/.local/share/applications/$app_id.desktop
+cp "$here/$app_id.png" ~/.local/share/icons/hicolor/256x256/apps/$app_id.png
+# An entry of an earlier version, named before the program had its id.
+rm -f ~/.local/share/applications/abecedario.desktop ~/.local/share/icons/hicolor/256x256/apps/abecedario.png
 echo "Abecedario está en el menú de aplicaciones."
 INSTALL
 chmod +x artifacts/linux-x64/install.sh

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test: the headless tests and the window tests, which open the real game under Xvfb (started by the
 # tests themselves when there is no display). Installs Xvfb, Mesa's software OpenGL, xdotool (real clicks and
-# keys in the window tests), lintian and NSIS first when they are missing. Then the asset generators in tools/: they
+# keys in the window tests), lintian, appstreamcli, desktop-file-validate and NSIS first when they are missing. Then the asset generators in tools/: they
 # build, pass their own tests and stay formatted, and tools/check-assets.sh regenerates the assets and compares them
 # with the checked-in files (it installs no system package; the fonts, espeak-ng and sox it needs are installed here
 # when missing, and Node.js with npm, for the pictures' npm sources, where the machine has no Node.js at all), then
@@ -24,6 +24,8 @@ command -v strip >/dev/null 2>&1 || need+=(binutils)
 command -v espeak-ng >/dev/null 2>&1 || need+=(espeak-ng)
 command -v sox >/dev/null 2>&1 || need+=(sox)
 command -v lintian >/dev/null 2>&1 || need+=(lintian)
+command -v appstreamcli >/dev/null 2>&1 || need+=(appstream)
+command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
 command -v makensis >/dev/null 2>&1 || need+=(nsis)
 if [ ${#need[@]} -gt 0 ]; then
   echo "Installing ${need[*]} ..."

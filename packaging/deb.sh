@@ -14,8 +14,9 @@ out="$(cd "$out" && pwd)"
 
 version="$(tr -d '[:space:]' < "$root/VERSION")"
 maintainer="Equipo de Abecedario <abecedario@example.org>"
-# The software centre shows this picture of the main menu (packaging/screenshots/menu-principal.png).
-screenshot_url="${ABECEDARIO_SCREENSHOT_URL:-https://abecedario.example/capturas/menu-principal.png}"
+# The program's id in the software centre, kept from one version to the next; the menu entry, the icons and the
+# software-centre entry are named after it.
+app_id=org.abecedario.Abecedario
 # Dates come from the last commit, so that the same sources make the same package.
 epoch="${SOURCE_DATE_EPOCH:-$(git -C "$root" log -1 --format=%ct 2>/dev/null || date +%s)}"
 export SOURCE_DATE_EPOCH="$epoch"
@@ -33,7 +34,7 @@ mkdir -p "$pkg/DEBIAN" "$lib" "$pkg/usr/bin" "$share/applications" "$share/metai
 # The build, without what publish.sh puts beside it for a copied folder, and without .NET's tracing provider,
 # which only loads when LTTng tracing is switched on and would pull in liblttng-ust.
 cp -a "$build/." "$lib/"
-rm -f "$lib/install.sh" "$lib/abecedario.desktop" "$lib/abecedario.png" "$lib/libcoreclrtraceptprovider.so"
+rm -f "$lib/install.sh" "$lib/$app_id.desktop" "$lib/$app_id.png" "$lib/libcoreclrtraceptprovider.so"
 find "$lib" -type d -exec chmod 0755 {} +
 find "$lib" -type f -exec chmod 0644 {} +
 chmod 0755 "$lib/Abecedario" "$lib/createdump"
@@ -47,18 +48,25 @@ if command -v strip >/dev/null 2>&1; then
     --keep-symbol=glfwSetMouseButtonCallback --keep-symbol=glfwWaitEventsTimeout "$lib/libraylib.so"
 fi
 ln -s ../lib/abecedario/Abecedario "$pkg/usr/bin/abecedario"
+# The text font is Debian's own Andika (fonts-sil-andika, whose 6.101 files the game ships in its other builds):
+# the game's font folder links to /usr/share/fonts/truetype/andika. A font the game cannot use (missing, damaged,
+# short of a letter) falls back to the other face or to the window library's own, with one line.
+for font in Andika-Regular.ttf Andika-Bold.ttf; do
+  [ -f "$lib/assets/fonts/$font" ] || { echo "deb.sh: the build has no assets/fonts/$font" >&2; exit 1; }
+  ln -sf "../../../../share/fonts/truetype/andika/$font" "$lib/assets/fonts/$font"
+done
 
-install -m 0644 "$here/abecedario.desktop" "$share/applications/abecedario.desktop"
+install -m 0644 "$here/$app_id.desktop" "$share/applications/$app_id.desktop"
 install -D -m 0644 "$here/debian/lintian-overrides" "$share/lintian/overrides/abecedario"
 for dir in "$here"/icons/*x*/; do
   size="$(basename "$dir")"
-  install -D -m 0644 "$dir/abecedario.png" "$share/icons/hicolor/$size/apps/abecedario.png"
+  install -D -m 0644 "$dir/abecedario.png" "$share/icons/hicolor/$size/apps/$app_id.png"
 done
-install -D -m 0644 "$here/icons/abecedario.svg" "$share/icons/hicolor/scalable/apps/abecedario.svg"
+install -D -m 0644 "$here/icons/abecedario.svg" "$share/icons/hicolor/scalable/apps/$app_id.svg"
 
 release_date="$(date -u -d "@$epoch" +%Y-%m-%d)"
-sed -e "s|@VERSION@|$version|g" -e "s|@DATE@|$release_date|g" -e "s|@SCREENSHOT_URL@|$screenshot_url|g" \
-  "$here/debian/abecedario.metainfo.xml" > "$share/metainfo/abecedario.metainfo.xml"
+sed -e "s|@VERSION@|$version|g" -e "s|@DATE@|$release_date|g" \
+  "$here/debian/$app_id.metainfo.xml" > "$share/metainfo/$app_id.metainfo.xml"
 sed -e "s|@VERSION@|$version|g" "$here/debian/abecedario.1" | gzip -9n > "$share/man/man1/abecedario.1.gz"
 sed -e "s|@VERSION@|$version|g" -e "s|@MAINTAINER@|$maintainer|g" \
   -e "s|@CHANGELOG_DATE@|$(LC_ALL=C date -u -R -d "@$epoch")|g" "$here/debian/changelog" | gzip -9n > "$doc/changelog.gz"
@@ -77,14 +85,15 @@ license_text() { sed -e 's/^[[:space:]]*$/./' -e 's/^/ /'; }
   echo "License: Zlib"
   license_text < "$here/debian/zlib.txt"
 } > "$doc/copyright"
-chmod 0644 "$share/metainfo/abecedario.metainfo.xml" "$share/man/man1/abecedario.1.gz" "$doc/changelog.gz" "$doc/copyright"
+chmod 0644 "$share/metainfo/$app_id.metainfo.xml" "$share/man/man1/abecedario.1.gz" "$doc/changelog.gz" "$doc/copyright"
 
 # What the build loads at run time: the C and C++ runtimes (the .NET host and runtime; libraylib needs glibc
 # 2.35), OpenGL through GLX and the X11 libraries that raylib's window layer opens, and ALSA for the sound.
 # .NET runs with invariant globalization, so the game starts without ICU; with it, the launcher shows numbers as
-# the player's locale writes them ("52,49%"), so ICU is recommended. Nothing of the game uses OpenSSL.
+# the player's locale writes them ("52,49%"), so ICU is recommended. Nothing of the game uses OpenSSL. The text
+# font comes from fonts-sil-andika (linked above).
 depends="libc6 (>= 2.35), libgcc-s1, libstdc++6, libgl1, libx11-6, libxcursor1, libxext6, libxi6, libxinerama1, \
-libxrandr2, libxrender1, libasound2 | libasound2t64"
+libxrandr2, libxrender1, libasound2 | libasound2t64, fonts-sil-andika (>= 6.101)"
 cat > "$pkg/DEBIAN/control" <<CONTROL
 Package: abecedario
 Version: $version

@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
 # Checks the installable packages the way a family would use them, and says in one line what it cannot check here:
-#  - the Debian package: lintian finds no error; it installs (into a scratch dpkg root, or into this machine with
+#  - the Debian package: lintian finds no error and no warning that is not overridden with its reason,
+#    desktop-file-validate and appstreamcli validate find no error or warning in its menu and software-centre
+#    entries; it installs (into a scratch dpkg root, or into this machine with
 #    ABECEDARIO_SYSTEM_INSTALL=1, as CI does), its menu entry, icon and launcher are in place, the installed
 #    launcher reaches the first frame under Xvfb and takes 10 of 10 quick taps (xdotool) on "Juegos" and on a card,
 #    and removing it leaves none of its files;
@@ -107,8 +109,9 @@ deb_checks() {
   [ -f "$deb" ] || { fail "no Debian package at $deb"; return; }
   if command -v lintian >/dev/null 2>&1; then
     lintian "$deb" > "$work/lintian" 2>&1 || true
-    if grep -q '^E:' "$work/lintian"; then fail "lintian reports errors:"; grep '^E:' "$work/lintian" >&2
-    else say "lintian: no errors ($(grep -c '^W:' "$work/lintian" || true) warnings)"; fi
+    # A warning the package has a reason for is overridden in packaging/debian/lintian-overrides, with the reason.
+    if grep -qE '^(E|W):' "$work/lintian"; then fail "lintian reports errors or warnings:"; grep -E '^(E|W):' "$work/lintian" >&2
+    else say "lintian: no errors, no warnings (overridden, with their reasons: $(lintian --show-overrides "$deb" 2>/dev/null | grep -c '^O:' || true))"; fi
   else
     skip "no lintian (Debian package lintian): the Debian package is not linted"
   fi
@@ -126,24 +129,47 @@ deb_checks() {
     dpkg --root="$dest" --force-depends --force-not-root --log=/dev/null -i "$deb" > "$work/dpkg.log" 2>&1 \
       || { cat "$work/dpkg.log" >&2; fail "dpkg could not install the Debian package into a scratch root"; return; }
     say "installed into a scratch root with dpkg --root (Depends not resolved there)"
+    # Of its Depends, the text font is a file it links to: the scratch root gets this machine's.
+    if [ -d /usr/share/fonts/truetype/andika ]; then
+      mkdir -p "$dest/usr/share/fonts/truetype" && ln -s /usr/share/fonts/truetype/andika "$dest/usr/share/fonts/truetype/andika"
+    fi
   fi
   local r="${dest%/}"
+  if [ -f "$r/usr/lib/abecedario/assets/fonts/Andika-Regular.ttf" ] && [ -f "$r/usr/lib/abecedario/assets/fonts/Andika-Bold.ttf" ]; then
+    say "the game's fonts are fonts-sil-andika's Andika, through links"
+  elif [ -d /usr/share/fonts/truetype/andika ] || [ "$sys" = 1 ]; then
+    fail "the game's font links do not reach fonts-sil-andika's files"
+  else
+    skip "no fonts-sil-andika on this machine: the game's font links are not followed"
+  fi
   dpkg-deb -c "$deb" | awk '{print $6}' | sed 's|^\./|/|' | grep -v '/$' > "$work/deb-files"
 
-  local desktop="$r/usr/share/applications/abecedario.desktop"
+  local app_id=org.abecedario.Abecedario
+  local desktop="$r/usr/share/applications/$app_id.desktop"
   if [ -f "$desktop" ] && grep -qx 'Name=Abecedario' "$desktop" && grep -qx 'Exec=abecedario' "$desktop" \
-     && [ -f "$r/usr/share/icons/hicolor/scalable/apps/abecedario.svg" ] \
-     && [ -f "$r/usr/share/icons/hicolor/48x48/apps/abecedario.png" ] && [ -x "$r/usr/bin/abecedario" ]; then
+     && grep -qx "Icon=$app_id" "$desktop" && [ -f "$r/usr/share/icons/hicolor/scalable/apps/$app_id.svg" ] \
+     && [ -f "$r/usr/share/icons/hicolor/48x48/apps/$app_id.png" ] && [ -x "$r/usr/bin/abecedario" ]; then
     say "menu entry \"Abecedario\" with its icon and the launcher abecedario are in place"
   else
     fail "the menu entry, its icons or the launcher are missing"
   fi
+  # The menu entry and the software-centre entry pass their validators with no error and no warning. Hints and
+  # pedantic notes are shown, not failed on: the entry is in both the Education and the Game menus on purpose.
   if command -v desktop-file-validate >/dev/null 2>&1; then
-    desktop-file-validate "$desktop" || fail "the menu entry is not valid"
+    if desktop-file-validate "$desktop" > "$work/desktop-file" 2>&1 && ! grep -qE ': (error|warning): ' "$work/desktop-file"; then
+      say "desktop-file-validate: the menu entry is valid, no warnings$( [ -s "$work/desktop-file" ] && printf ' (%s)' "$(sed 's/.*: hint: /hint: /' "$work/desktop-file" | tr '\n' ' ')")"
+    else fail "desktop-file-validate finds faults in the menu entry:"; cat "$work/desktop-file" >&2; fi
+  else
+    skip "no desktop-file-validate (Debian package desktop-file-utils): the menu entry is not validated"
   fi
-  if command -v appstreamcli >/dev/null 2>&1; then
-    appstreamcli validate --no-net "$r/usr/share/metainfo/abecedario.metainfo.xml" > "$work/appstream" 2>&1 || true
-    if grep -q '^E:' "$work/appstream"; then fail "the software-centre entry has errors:"; cat "$work/appstream" >&2; fi
+  local metainfo="$r/usr/share/metainfo/$app_id.metainfo.xml"
+  if ! grep -q "<id>$app_id</id>" "$metainfo" 2>/dev/null; then fail "the software-centre entry is missing or has another id"
+  elif command -v appstreamcli >/dev/null 2>&1; then
+    if appstreamcli validate --no-net "$metainfo" > "$work/appstream" 2>&1 && ! grep -qE '^(E|W):' "$work/appstream"; then
+      say "appstreamcli validate --no-net: the software-centre entry is valid, no warnings"
+    else fail "appstreamcli finds faults in the software-centre entry:"; cat "$work/appstream" >&2; fi
+  else
+    skip "no appstreamcli (Debian package appstream): the software-centre entry is not validated"
   fi
 
   if [ -n "${DISPLAY:-}" ]; then
@@ -153,6 +179,7 @@ deb_checks() {
     else
       first_frame "the installed launcher usr/bin/abecedario" "$r/usr/bin/abecedario"
     fi
+    if grep -q "Font" "$work/stderr"; then fail "the installed game did not take its fonts: $(grep "Font" "$work/stderr" | head -3)"; fi
     mkdir -p "$work/deb-taps"
     quick_taps "the installed Debian package" "$work/deb-taps" "$r/usr/bin/abecedario" --data-dir "$work/deb-taps"
   fi

@@ -5,14 +5,18 @@ using System.Text.RegularExpressions;
 namespace Abecedario.Bench;
 
 /// <summary>
-/// The published game in the real window (needs a display): the processor time of each screen at rest, the frame
-/// rate of the screens that move, and the start-up (process start to the first presented frame of the main menu)
-/// against a bare Raylib-cs window that loads the same font and presents one frame, both published the same way
-/// (self-contained, ReadyToRun) and run in turn. Also prints the size of the published Linux build.
+/// The published game in the real window (needs a display): the processor time of each screen at rest, the
+/// processor time and frame rate of the screens that move, and the start-up (process start to the first presented
+/// frame of the main menu) against a bare Raylib-cs window that loads the same font and presents one frame, plain
+/// and asking for 4x multisampling, all published the same way (self-contained, ReadyToRun) and run in turn. Also
+/// prints the size of the published Linux build.
 /// </summary>
 internal static class RestAndStartup
 {
     private const double IdleSeconds = 10;
+
+    /// <summary>The window size of the screen measures (the game's default).</summary>
+    private const int Width = 1280, Height = 720;
 
     /// <summary>
     /// Publishes both programs, then measures the resting and moving screens (unless <paramref name="screens"/> is
@@ -39,30 +43,40 @@ internal static class RestAndStartup
                 var (cpu, frames) = Retry(() => Idle(gameExe, script));
                 Console.WriteLine($"  {name,-34} {cpu,6:0.00} %   ({frames} frames presented in 12 s)");
             }
-            Console.WriteLine("Screens that move: frames presented per second (display rate 60)");
+            Console.WriteLine($"Screens that move: processor time over {IdleSeconds:0} s and frames presented per second (display rate 60), at {Width}x{Height}");
             foreach (var (name, script) in MovingScreens())
-                Console.WriteLine($"  {name,-34} {Retry(() => FrameRate(gameExe, script)),6:0.0} fps");
+            {
+                var (cpu, frames) = Retry(() => Idle(gameExe, script));
+                Console.WriteLine($"  {name,-34} {cpu,6:0.0} %   {frames / 12.0,5:0.0} fps");
+            }
         }
 
         var gameTimes = new List<double>();
         var bareTimes = new List<double>();
+        var msaaTimes = new List<double>();
         var traces = new List<List<(string, double)>>();
         var bareTraces = new List<List<(string, double)>>();
+        var msaaTraces = new List<List<(string, double)>>();
         for (var i = 0; i < startupRuns; i++)
         {
-            // Alternate, so that drift of the machine touches both alike.
+            // In turn, so that drift of the machine touches all three alike.
             var (ms, trace) = Retry(() => StartGame(gameExe));
             gameTimes.Add(ms);
             traces.Add(trace);
             var (bareMs, bareTrace) = Retry(() => StartTraced(bareExe, font));
             bareTimes.Add(bareMs);
             bareTraces.Add(bareTrace);
+            var (msaaMs, msaaTrace) = Retry(() => StartTraced(bareExe, font, "--msaa"));
+            msaaTimes.Add(msaaMs);
+            msaaTraces.Add(msaaTrace);
         }
         var g = Median(gameTimes);
         var b = Median(bareTimes);
-        Console.WriteLine($"Start-up to the first presented frame, medians of {startupRuns} alternating runs (load average now {LoadAverage()}):");
-        Console.WriteLine($"  game (main menu) {g,6:0} ms   bare window {b,6:0} ms   ratio {g / b:0.00}");
-        foreach (var (who, runs) in new[] { ("game", traces), ("bare window", bareTraces) })
+        var m = Median(msaaTimes);
+        Console.WriteLine($"Start-up to the first presented frame, medians of {startupRuns} runs in turn (load average now {LoadAverage()}):");
+        Console.WriteLine($"  game (main menu) {g,6:0} ms   plain bare window {b,6:0} ms   ratio {g / b:0.00}");
+        Console.WriteLine($"  bare window asking for 4x multisampling {m,6:0} ms   game against it: ratio {g / m:0.00}");
+        foreach (var (who, runs) in new[] { ("game", traces), ("plain bare window", bareTraces), ("multisampled bare window", msaaTraces) })
             if (runs.Count > 0 && runs[0].Count > 0)
             {
                 var parts = runs[0].Select((m, k) => $"{m.Item1} {Median(runs.Where(t => t.Count > k).Select(t => t[k].Item2).ToList()):0}");
@@ -108,11 +122,12 @@ internal static class RestAndStartup
     /// <summary>
     /// Runs the script, lets the screen settle for 4 s, then counts the frames the window presents over 12 s and
     /// reads the processor time from 1 s to 11 s into them (so that the frame which ends the count is not in it).
+    /// Screens at rest and screens that move are measured alike.
     /// </summary>
     private static (double percent, long frames) Idle(string exe, string script)
     {
         var data = Directory.CreateTempSubdirectory("abc-bench-rest-").FullName;
-        using var p = Start(exe, "--data-dir", data, "--drive", script + "; wait 4; frames 12; wait 1; quit");
+        using var p = Start(exe, "--data-dir", data, "--size", $"{Width}x{Height}", "--drive", script + "; wait 4; frames 12; wait 1; quit");
         var lines = new List<string>();
         var counting = new ManualResetEventSlim();
         p.OutputDataReceived += (_, e) =>
@@ -138,18 +153,6 @@ internal static class RestAndStartup
         Directory.Delete(data, true);
         if (frames < 0) throw new InvalidOperationException("no frame count:\n" + string.Join("\n", lines));
         return (100 * used.TotalSeconds / seconds, frames);
-    }
-
-    private static double FrameRate(string exe, string script)
-    {
-        var data = Directory.CreateTempSubdirectory("abc-bench-rate-").FullName;
-        using var p = Start(exe, "--data-dir", data, "--drive", script + "; frames 3; quit");
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        Directory.Delete(data, true);
-        var m = Regex.Match(output, @"\[drive\] frames (\d+) in 3 s");
-        if (!m.Success) throw new InvalidOperationException("no frame count in:\n" + output);
-        return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) / 3.0;
     }
 
     private static (double, List<(string, double)>) StartGame(string exe)

@@ -5,11 +5,11 @@ using Raylib_cs;
 // Opens a window as the game does, loads the game's font with the same characters at the same size, presents one
 // frame with a line of text and prints the time from process start to that frame: "startup-ms N", and on standard
 // error the share of each step: "startup-trace ms: main +N, window +N, font +N, first frame +N".
-// Usage: BareWindow FONT.ttf
+// Usage: BareWindow FONT.ttf [--msaa]   (--msaa: the window asks for 4x multisampling)
 var entered = Stopwatch.GetTimestamp();
 var font = args.Length > 0 ? args[0] : "Andika-Regular.ttf";
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (args.Contains("--msaa") ? ConfigFlags.Msaa4xHint : 0) | ConfigFlags.VSyncHint);
 Raylib.InitWindow(1280, 720, "Bare window");
 Raylib.SetTargetFPS(60);
 var windowOpen = Stopwatch.GetTimestamp();

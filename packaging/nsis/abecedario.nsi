@@ -14,6 +14,8 @@ SetCompressor /SOLID lzma
 
 !define UNINSTALL_KEY "Software\Microsoft\Windows\CurrentVersion\Uninstall\Abecedario"
 !define UNINSTALLER "Desinstalar Abecedario.exe"
+; The program's id, as in the Debian package; its icon file carries it.
+!define APP_ID "org.abecedario.Abecedario"
 
 Name "Abecedario"
 Caption "Instalación de Abecedario ${VERSION}"
@@ -53,19 +55,19 @@ Section "Abecedario"
 
   !include "${FILES}.install.nsh"
   SetOutPath "$INSTDIR"
-  File "/oname=abecedario.ico" "${ICON}"
+  File "/oname=${APP_ID}.ico" "${ICON}"
   ; The game's licence; the font's licence is among the game's files (assets\fonts\OFL.txt).
   File "/oname=LICENSE.txt" "${LICENSE}"
   WriteUninstaller "$INSTDIR\${UNINSTALLER}"
 
   ; Started from the shortcut, the game runs in its own folder.
-  CreateShortCut "$SMPROGRAMS\Abecedario.lnk" "$INSTDIR\Abecedario.exe" "" "$INSTDIR\abecedario.ico" 0 \
+  CreateShortCut "$SMPROGRAMS\Abecedario.lnk" "$INSTDIR\Abecedario.exe" "" "$INSTDIR\${APP_ID}.ico" 0 \
     SW_SHOWNORMAL "" "Aprende las letras del alfabeto español"
 
   WriteRegStr HKCU "${UNINSTALL_KEY}" "DisplayName" "Abecedario"
   WriteRegStr HKCU "${UNINSTALL_KEY}" "DisplayVersion" "${VERSION}"
   WriteRegStr HKCU "${UNINSTALL_KEY}" "Publisher" "Los autores de Abecedario"
-  WriteRegStr HKCU "${UNINSTALL_KEY}" "DisplayIcon" "$INSTDIR\abecedario.ico"
+  WriteRegStr HKCU "${UNINSTALL_KEY}" "DisplayIcon" "$INSTDIR\${APP_ID}.ico"
   WriteRegStr HKCU "${UNINSTALL_KEY}" "InstallLocation" "$INSTDIR"
   WriteRegStr HKCU "${UNINSTALL_KEY}" "UninstallString" '"$INSTDIR\${UNINSTALLER}"'
   WriteRegStr HKCU "${UNINSTALL_KEY}" "QuietUninstallString" '"$INSTDIR\${UNINSTALLER}" /S'
@@ -77,7 +79,7 @@ SectionEnd
 Section "Uninstall"
   Delete "$SMPROGRAMS\Abecedario.lnk"
   !include "${FILES}.uninstall.nsh"
-  Delete "$INSTDIR\abecedario.ico"
+  Delete "$INSTDIR\${APP_ID}.ico"
   Delete "$INSTDIR\LICENSE.txt"
   Delete "$INSTDIR\${UNINSTALLER}"
   ; Only an empty folder is removed: anything the player put there stays.

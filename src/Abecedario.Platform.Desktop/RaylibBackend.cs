@@ -74,7 +74,8 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         windowOpened = true;
         var start = Stopwatch.GetTimestamp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (paced ? ConfigFlags.VSyncHint : 0));
+        // No multisampling for the whole window: only the 3D view is smoothed (see Begin3D).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (paced ? ConfigFlags.VSyncHint : 0));
         WindowFailure.Watch(windowRefused);
         try { Raylib.InitWindow(width, height, title); }
         finally { WindowFailure.Stop(); }
@@ -507,16 +508,73 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
 
     public void Begin3D(in CameraView camera)
     {
-        var cam = new Camera3D(camera.Position, camera.Target, camera.Up, camera.FovY,
+        camera3D = new Camera3D(camera.Position, camera.Target, camera.Up, camera.FovY,
             camera.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
-        Raylib.BeginMode3D(cam);
-        lit ??= new LitShader();
-        lit.SetViewPosition(camera.Position);
+        smoothing ??= new SmoothView();
+        smoothing.Begin(camera, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        viewPosition = camera.Position;
+        pass3D.Clear();
+        gathering = true;
     }
 
-    public void End3D() => Raylib.EndMode3D();
+    /// <summary>Draws the 3D pass gathered since <see cref="Begin3D"/>, with its edges smoothed (see <see cref="SmoothView"/>).</summary>
+    public void End3D()
+    {
+        gathering = false;
+        if (pass3D.Count == 0 || smoothing is null) return;
+        litPlaced = false;
+        smoothing.Draw(camera3D, drawPass3D ??= DrawPass3D);
+        pass3D.Clear();
+    }
+
+    private SmoothView? smoothing;
+    private Camera3D camera3D;
+    private Vector3 viewPosition;
+    private bool gathering;
+    private Action<int>? drawPass3D;
+    private bool litPlaced;
+
+    private enum Shape { Mesh, Cube, CubeWires, Quad }
+
+    private readonly record struct Drawing3D(Shape Shape, Matrix4x4 World, Platform.Color Color, MeshHandle? Mesh, TextureHandle? Texture);
+
+    private readonly List<Drawing3D> pass3D = new();
+
+    private void DrawPass3D(int index)
+    {
+        lit ??= new LitShader();
+        if (!litPlaced) lit.SetViewPosition(viewPosition);
+        litPlaced = true;
+        var d = pass3D[index];
+        switch (d.Shape)
+        {
+            case Shape.Mesh: EmitMesh(d.Mesh!, d.World, d.Color); break;
+            case Shape.Cube: EmitCube(d.World, d.Color); break;
+            case Shape.CubeWires: EmitCubeWires(d.World, d.Color); break;
+            case Shape.Quad: EmitTexturedQuad(d.Texture!, d.World, d.Color); break;
+        }
+    }
+
+    private static readonly Vector3 UnitMin = new(-0.5f), UnitMax = new(0.5f);
+
+    /// <summary>Keeps a drawing of the 3D pass for <see cref="End3D"/>; false outside a 3D pass (it is drawn at once).</summary>
+    private bool Gather(in Drawing3D drawing)
+    {
+        if (!gathering || smoothing is null) return false;
+        if (drawing.Mesh is { } mesh) smoothing.Add(mesh.Data, drawing.World);
+        else if (drawing.Shape == Shape.Quad) smoothing.Add(drawing.World, new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0));
+        else smoothing.Add(drawing.World, UnitMin, UnitMax);
+        pass3D.Add(drawing);
+        return true;
+    }
 
     public void DrawMesh(MeshHandle mesh, in Matrix4x4 world, Platform.Color color)
+    {
+        if (mesh.Native is not Mesh) return;
+        if (!Gather(new Drawing3D(Shape.Mesh, world, color, mesh, null))) EmitMesh(mesh, world, color);
+    }
+
+    private void EmitMesh(MeshHandle mesh, in Matrix4x4 world, Platform.Color color)
     {
         if (mesh.Native is not Mesh m) return;
         lit ??= new LitShader();
@@ -527,6 +585,11 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
 
     public void DrawCube(in Matrix4x4 world, Platform.Color color)
     {
+        if (!Gather(new Drawing3D(Shape.Cube, world, color, null, null))) EmitCube(world, color);
+    }
+
+    private static void EmitCube(in Matrix4x4 world, Platform.Color color)
+    {
         Rlgl.PushMatrix();
         var t = Matrix4x4.Transpose(world);
         Rlgl.MultMatrixf(t);
@@ -536,6 +599,11 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
 
     public void DrawCubeWires(in Matrix4x4 world, Platform.Color color, float thickness)
     {
+        if (!Gather(new Drawing3D(Shape.CubeWires, world, color, null, null))) EmitCubeWires(world, color);
+    }
+
+    private static void EmitCubeWires(in Matrix4x4 world, Platform.Color color)
+    {
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(Matrix4x4.Transpose(world));
         Raylib.DrawCubeWires(Vector3.Zero, 1, 1, 1, C(color));
@@ -543,6 +611,12 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
     }
 
     public void DrawTexturedQuad(TextureHandle texture, in Matrix4x4 world, Platform.Color tint)
+    {
+        if (texture.Native is not Texture2D) return;
+        if (!Gather(new Drawing3D(Shape.Quad, world, tint, null, texture))) EmitTexturedQuad(texture, world, tint);
+    }
+
+    private static void EmitTexturedQuad(TextureHandle texture, in Matrix4x4 world, Platform.Color tint)
     {
         if (texture.Native is not Texture2D tex) return;
         Rlgl.PushMatrix();
@@ -641,9 +715,11 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         if (Raylib.IsWindowReady())
         {
             lit?.Dispose();
+            smoothing?.Dispose();
             Raylib.CloseWindow();
         }
         lit = null;
+        smoothing = null;
     }
 }
 

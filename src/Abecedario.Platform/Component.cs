@@ -61,6 +61,14 @@ public abstract class Component
     /// </summary>
     public virtual bool Animating => owner?.Engine is { } e && e.AnimatesByDefault(GetType());
 
+    /// <summary>
+    /// For a component that moves by itself but not visibly in every frame (it says false in <see cref="Animating"/>):
+    /// the real seconds from now, after a frame, until it next changes what the window shows enough to need a frame;
+    /// <see cref="double.PositiveInfinity"/> (the default) when only something else can. The window rests until the
+    /// soonest such time, as it does until a timed wait is due.
+    /// </summary>
+    public virtual double SecondsUntilChange => double.PositiveInfinity;
+
     /// <summary>Once, when the component first runs (after the whole hierarchy it came with was built).</summary>
     protected virtual void Awake() { }
 

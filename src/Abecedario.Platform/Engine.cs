@@ -152,7 +152,8 @@ public sealed class Engine : IDisposable
     /// first-frame callback, an object or component that joined, left, or started or stopped running, a scene
     /// load), while a routine waits for the next frame, the end of the frame or a condition, while a scene loads,
     /// and while any running component is <see cref="Component.Animating"/>. Otherwise the next due time is the
-    /// nearest end of a routine's timed wait or of a delayed destroy. The desktop window rests that long (or
+    /// nearest end of a routine's timed wait or of a delayed destroy, or the soonest
+    /// <see cref="Component.SecondsUntilChange"/> of a running component. The desktop window rests that long (or
     /// until input comes) and then lets the time pass with <see cref="Rest"/>; the headless host never asks.
     /// </summary>
     public double SecondsUntilNextFrame()
@@ -160,6 +161,7 @@ public sealed class Engine : IDisposable
         if (changed || destruction.RemovalsPending || Scenes.Loading) return 0;
         var components = world.Components;
         var n = components.Count;
+        var soonest = double.PositiveInfinity;
         for (var i = 0; i < n; i++)
         {
             var c = components[i];
@@ -168,6 +170,9 @@ public sealed class Engine : IDisposable
             try
             {
                 if (c.Animating) return 0;
+                var change = c.SecondsUntilChange;
+                if (!(change > 0)) return 0;
+                soonest = Math.Min(soonest, change);
             }
             catch (Exception e)
             {
@@ -176,7 +181,7 @@ public sealed class Engine : IDisposable
             }
         }
         var due = Routines.SecondsUntilDue();
-        return due <= 0 ? 0 : Math.Min(due, destruction.SecondsUntilDelayed());
+        return due <= 0 ? 0 : Math.Min(Math.Min(due, soonest), destruction.SecondsUntilDelayed());
     }
 
     /// <summary>

@@ -49,6 +49,28 @@ public sealed class MeshRenderer : Component, IDrawable3D
         DrawCount++;
     }
 
+    /// <summary>The box the mesh fills within its object (after <see cref="fit"/>); empty at the origin without a mesh.</summary>
+    public (Vector3 min, Vector3 max) LocalBounds
+    {
+        get
+        {
+            if (data is null) return (Vector3.Zero, Vector3.Zero);
+            if (!ReferenceEquals(boundsOf, data))
+            {
+                var (lo, hi) = data.Bounds();
+                var m = FitMatrix(data, fit);
+                var a = Vector3.Transform(lo, m);
+                var b = Vector3.Transform(hi, m);
+                localBounds = (Vector3.Min(a, b), Vector3.Max(a, b));
+                boundsOf = data;
+            }
+            return localBounds;
+        }
+    }
+
+    private MeshData? boundsOf;
+    private (Vector3 min, Vector3 max) localBounds;
+
     /// <summary>The placement of the mesh within its object: identity, or centring and scaling to <paramref name="size"/> units.</summary>
     public static Matrix4x4 FitMatrix(MeshData mesh, float size)
     {

@@ -246,7 +246,7 @@ public class GameRestTests
     }
 
     [Fact]
-    public void The_turning_letter_model_draws_every_frame()
+    public void The_swaying_letter_model_gets_a_frame_when_it_has_visibly_moved_at_most_30_a_second()
     {
         using var game = new TestGame(platform: RuntimePlatform.Android);
         game.Frames(2);
@@ -254,8 +254,45 @@ public class GameRestTests
         var wall = System.Diagnostics.Stopwatch.StartNew();
         var spawner = game.Engine.FindObjectOfType<Presentation.ReferenceSpawner>()!;
         while (spawner.LastLoad is not { IsDone: true } && wall.Elapsed.TotalSeconds < 30) game.Frames(1);
-        game.Seconds(1);
-        Assert.Equal(120, game.Host.SecondsResting(2));
+        game.Seconds(3);
+        var renderer = game.Engine.FindObjectOfType<Abecedario.Platform.Models.MeshRenderer>()!;
+        var turn = renderer.GameObject.GetComponent<Abecedario.Platform.Models.SlowTurn>()!;
+        var sway = 4 * turn.swing / turn.degreesPerSecond;
+
+        // Where each presented frame shows the mesh's vertices, in window pixels, and when.
+        var mesh = renderer.Mesh!;
+        var fit = Abecedario.Platform.Models.MeshRenderer.FitMatrix(mesh, renderer.fit);
+        var view = Camera.Main(game.Engine)!.ToView(1280, 720);
+        System.Numerics.Vector2[] Shown()
+        {
+            var m = fit * renderer.GameObject.WorldMatrix * view.View * view.Projection;
+            return mesh.Positions.Select(p =>
+            {
+                var c = System.Numerics.Vector4.Transform(new System.Numerics.Vector4(p, 1), m);
+                return new System.Numerics.Vector2((c.X / c.W + 1) / 2 * 1280, (1 - c.Y / c.W) / 2 * 720);
+            }).ToArray();
+        }
+        var steps = new List<(double seconds, float pixels)>();
+        var last = Shown();
+        var lastTime = game.Engine.Clock.Time;
+        // A full sway, in steps of a millisecond of rest (or a frame).
+        var end = game.Engine.Clock.RealTime + sway;
+        while (game.Engine.Clock.RealTime < end - 1e-6)
+        {
+            if (game.Host.SecondsResting(0.001) == 0) continue;
+            var now = Shown();
+            steps.Add((game.Engine.Clock.Time - lastTime, now.Zip(last, System.Numerics.Vector2.Distance).Max()));
+            (last, lastTime) = (now, game.Engine.Clock.Time);
+        }
+
+        // The letter still sways all the way, as smoothly as at 30 frames a second, and rests in between.
+        Assert.InRange(steps.Count, sway * 10, sway * 30 + 1);
+        Assert.All(steps, s => Assert.True(s.seconds >= 1.0 / 30 - 1e-6, $"a frame {s.seconds:0.000} s after the last"));
+        Assert.All(steps, s => Assert.True(s.pixels <= 3, $"a step of {s.pixels:0.00} pixels"));
+        Assert.True(steps.Average(s => s.pixels) >= Abecedario.Platform.Models.SlowTurn.VisibleStep, $"mean step {steps.Average(s => s.pixels):0.00} pixels");
+        // Where the sway turns back it moves slowly, and the frames come further apart.
+        Assert.True(steps.Max(s => s.seconds) > 2.0 / 30, $"longest rest {steps.Max(s => s.seconds):0.000} s");
+        Assert.Empty(game.Errors);
     }
 
     [Fact]
