@@ -17,7 +17,9 @@ namespace Abecedario.Platform;
 /// error line, and the store starts empty. A single key holding a value of the wrong kind (a fraction, true, null,
 /// a number beyond the integer range) is dropped with one error line naming it; the other keys are kept.
 ///
-/// One process at a time owns a file: its stores hold a lock on "preferences.json.lock" beside it while they live.
+/// One process at a time owns a file: its stores hold a lock on "preferences.json.lock" beside it (beside the file
+/// a link resolves to) while they live, and remove it when the last lets go; a lock left by a copy that is gone
+/// (killed, or its folder made read-only since) is taken over.
 /// A store in another process on the same file (a second copy of the game on one data folder) reads the values,
 /// says once that it runs read-only, and keeps its changes in memory for its run. A failed write is logged and leaves the file as it was;
 /// the values stay in memory for this run.
@@ -161,7 +163,8 @@ public sealed class Preferences : IDisposable
 
     private void TakeLock(string file)
     {
-        var path = Path.GetFullPath(file + ".lock");
+        // Two names of one file (a link and its target, two links to one file) share one lock: the target's.
+        var path = Path.GetFullPath(Target(file) + ".lock");
         lock (Held)
         {
             // Stores of one process share the file (they are one copy of the game); only another process is locked out.
@@ -175,19 +178,71 @@ public sealed class Preferences : IDisposable
             {
                 var dir = Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                // An exclusive open is a whole-file lock, released by the system when the process ends however it ends.
-                Held[path] = (new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), 1);
+                Held[path] = (OpenLock(path), 1);
                 heldLock = path;
             }
-            catch (IOException) when (System.IO.File.Exists(path))
+            catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && System.IO.File.Exists(path))
             {
-                ReadOnly = true;
-                Log.Error($"Another copy of the game is using '{file}': this copy keeps its choices only until it closes.");
+                // The lock file is there but could not be opened to write: another copy holds it, or the folder (or
+                // the file) became read-only after a run. Only a live owner keeps the lock, so a read-only open
+                // that takes it tells a stale lock from a live one.
+                try
+                {
+                    Held[path] = (new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None), 1);
+                    heldLock = path;
+                }
+                catch (IOException)
+                {
+                    ReadOnly = true;
+                    Log.Error($"Another copy of the game is using '{file}': this copy keeps its choices only until it closes.");
+                }
+                catch (UnauthorizedAccessException)
+                {
+                    // A lock file this user may not even read: there is nothing to guard, and saves report their own failure.
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A folder that cannot be written: there is nothing to guard, and saves report their own failure.
             }
+        }
+    }
+
+    /// <summary>
+    /// Opens and locks the lock file, made if missing, removed again when the store lets it go. An exclusive open
+    /// is a whole-file lock, released by the system when the process ends however it ends. A copy that opened the
+    /// file just as its owner removed it holds a name no longer there, and opens it again.
+    /// </summary>
+    private static FileStream OpenLock(string path)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+            if (attempt >= 3 || SameFile(stream, path)) return stream;
+            stream.Dispose();
+        }
+    }
+
+    /// <summary>Whether the open <paramref name="stream"/> is the file <paramref name="path"/> names now (true where that cannot be told).</summary>
+    private static bool SameFile(FileStream stream, string path)
+    {
+        if (OperatingSystem.IsWindows() || statxMissing) return true;
+        try
+        {
+            // stx_ino is the 64 bits at offset 32, stx_dev_major and stx_dev_minor the 32 bits at 136 and 140.
+            var open = new byte[256];
+            var named = new byte[256];
+            const int AtFdCwd = -100, AtEmptyPath = 0x1000;
+            const uint StatxIno = 0x100;
+            var fd = (int)stream.SafeFileHandle.DangerousGetHandle();
+            if (StatX(fd, "", AtEmptyPath, StatxIno, open) != 0) return true;
+            if (StatX(AtFdCwd, path, 0, StatxIno, named) != 0) return false;
+            return open.AsSpan(32, 8).SequenceEqual(named.AsSpan(32, 8)) && open.AsSpan(136, 8).SequenceEqual(named.AsSpan(136, 8));
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            statxMissing = true;
+            return true;
         }
     }
 

@@ -169,6 +169,92 @@ public class PreferencesFileTests : IDisposable
         Assert.Single(log.Errors);
     }
 
+    /// <summary>A lock file that cannot be opened to write (a folder made read-only after a run): read-only for its user, immutable for root.</summary>
+    private static void MakeUnwritable(string file, bool unwritable)
+    {
+        if (OperatingSystem.IsWindows()) File.SetAttributes(file, unwritable ? FileAttributes.ReadOnly : FileAttributes.Normal);
+        else if (Environment.UserName != "root") File.SetUnixFileMode(file, unwritable ? UnixFileMode.UserRead : UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        else
+        {
+            using var chattr = System.Diagnostics.Process.Start("chattr", (unwritable ? "+i " : "-i ") + file);
+            chattr.WaitForExit();
+            Assert.Equal(0, chattr.ExitCode);
+        }
+    }
+
+    /// <summary>
+    /// Locks the store meets: left by a copy that is gone (plainly, or in a folder that became read-only), or held
+    /// by a live copy that opened the same file through another link. Only the live one makes the store read-only,
+    /// and the lock is gone once the store ends.
+    /// </summary>
+    public static TheoryData<string, bool> Locks => new()
+    {
+        { "a lock left by a copy that was killed", false },
+        { "a lock left by a copy, in a folder made read-only since", false },
+        { "a live copy that opened the file through another link", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Locks))]
+    public void Only_a_live_owner_makes_the_store_read_only_and_the_lock_goes_with_the_store(string lockCase, bool live)
+    {
+        var real = Path.Combine(dir.FullName, "shared", "preferences.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        File.WriteAllText(real, "{\"Minum_Index\": 3}");
+        var file = FilePath;
+        FileStream? other = null;
+        if (live)
+        {
+            // Two data folders whose files link to one file: the other copy locks beside the target.
+            file = Path.Combine(dir.FullName, "second", "preferences.json");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.CreateSymbolicLink(file, real);
+            File.CreateSymbolicLink(FilePath, real);
+            other = new FileStream(real + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        else
+        {
+            file = real;
+            File.WriteAllText(real + ".lock", "");
+            if (lockCase.Contains("read-only")) MakeUnwritable(real + ".lock", true);
+        }
+        try
+        {
+            using (var p = Open(file))
+            {
+                Assert.Equal(live, p.ReadOnly);
+                p.SetInt("Minum_Index", 4);
+                Assert.Equal(live ? 0 : 1, p.Writes);
+                if (live) Assert.Contains("Another copy", Assert.Single(log.Errors));
+                else Assert.Empty(log.Errors);
+            }
+            if (!live && !lockCase.Contains("read-only")) Assert.False(File.Exists(real + ".lock"), lockCase + ": the lock stayed");
+        }
+        finally
+        {
+            other?.Dispose();
+            if (lockCase.Contains("read-only")) MakeUnwritable(real + ".lock", false);
+        }
+        // No lock beside the link: the live copy's lock is the target's. (A read-only folder keeps its stale lock.)
+        if (!lockCase.Contains("read-only")) Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(file)!, "*.lock"));
+    }
+
+    [Fact]
+    public void The_lock_is_removed_when_the_last_store_of_the_process_ends()
+    {
+        var first = Open(FilePath);
+        var second = Open(FilePath);
+        Assert.True(File.Exists(FilePath + ".lock"));
+        first.Dispose();
+        Assert.True(File.Exists(FilePath + ".lock"));
+        Assert.False(second.ReadOnly);
+        second.Dispose();
+        Assert.False(File.Exists(FilePath + ".lock"));
+        using var third = Open(FilePath);
+        Assert.False(third.ReadOnly);
+        Assert.True(File.Exists(FilePath + ".lock"));
+    }
+
     /// <summary>Leftovers that used to block saves or fill the folder: none of them stops the next write.</summary>
     public static TheoryData<string> Leftovers => new() { "folder named like the old side file", "side files of killed writes" };
 
