@@ -127,7 +127,9 @@ public static class GameLauncher
         trace?.Mark("first scene");
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
-        while (!backend.ShouldClose && !engine.Application.QuitRequested)
+        // Whether a close request of the window ends the game; it always does for now.
+        Func<bool> closeAllowed = () => true;
+        while (!Closing(backend, closeAllowed) && !engine.Application.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
             var dt = (float)(now - last);
@@ -159,6 +161,19 @@ public static class GameLauncher
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The one place that decides what the window's close request (its close button, Alt+F4, the window manager's
+    /// request) does: it ends the game when <paramref name="allowed"/> says so, otherwise it is dismissed and the
+    /// game runs on. Asked before every frame and after every rest, so a request on a still screen ends the game at once.
+    /// </summary>
+    private static bool Closing(RaylibBackend backend, Func<bool> allowed)
+    {
+        if (!backend.ShouldClose) return false;
+        if (allowed()) return true;
+        backend.KeepOpen();
+        return false;
     }
 
     /// <summary>
@@ -259,7 +274,8 @@ internal sealed class StartupTrace
 /// the centre of a UI object), "xtap PATH" (a click on a 3D object, as "tap" finds it) and "xkey KEY..." (keys by
 /// their X names, such as "Tab", "Return", "shift+Tab", "ntilde"). "key NAME..." puts keys (Key names) into the
 /// next frame directly. "clicks N" and "taps N" fail unless exactly N button clicks, or taps on 3D objects, were
-/// delivered since the start.
+/// delivered since the start. "hold-loads" keeps every scene load begun after it loading for good (a window that
+/// stays on a loading screen).
 /// </summary>
 public sealed class ScriptDriver
 {
@@ -267,7 +283,7 @@ public sealed class ScriptDriver
     public const double DefaultUntilSeconds = 20;
 
     private static readonly string[] Verbs =
-        { "wait", "wait-until", "frames", "click", "tap", "shot", "expect", "print", "load", "quit", "xclick", "xtap", "xkey", "key", "clicks", "taps" };
+        { "wait", "wait-until", "frames", "click", "tap", "shot", "expect", "print", "load", "quit", "xclick", "xtap", "xkey", "key", "clicks", "taps", "hold-loads" };
 
     private readonly Engine engine;
     private readonly RaylibBackend backend;
@@ -348,7 +364,7 @@ public sealed class ScriptDriver
                 error = $"'{text}': the count must be a whole number, such as '{verb} 2'";
                 return null;
             }
-            if (verb is not ("wait" or "quit") && arg.Length == 0)
+            if (verb is not ("wait" or "quit" or "hold-loads") && arg.Length == 0)
             {
                 error = $"'{text}' needs a path or a name";
                 return null;
@@ -481,6 +497,9 @@ public sealed class ScriptDriver
                     break;
                 case "load":
                     if (engine.Scenes.LoadScene(arg) is null) return Fail($"no scene called '{arg}'");
+                    break;
+                case "hold-loads":
+                    engine.Scenes.HoldLoad = _ => true;
                     break;
                 case "quit":
                     ExitCode = 0;

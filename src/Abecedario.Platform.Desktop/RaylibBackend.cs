@@ -79,6 +79,9 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         try { Raylib.InitWindow(width, height, title); }
         finally { WindowFailure.Stop(); }
         Raylib.SetWindowMinSize(480, 270);
+        // raylib would wait inside its event poll while the window is minimised, deaf to a close request there;
+        // the backend waits itself instead (see EndFrame).
+        Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(paced ? 60 : 0);
         if (!MouseButtonEvents.Install()) Log.Info("Mouse buttons are read once a frame: a very quick click may be missed.");
@@ -110,7 +113,50 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         ?? throw new InvalidOperationException("The audio device opens with the window, which is not open yet.");
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
-    public bool ShouldClose => Raylib.WindowShouldClose();
+    /// <summary>
+    /// True once the window was asked to close (its close button, Alt+F4 or another request of the window manager),
+    /// until <see cref="KeepOpen"/>. The request is seen however it came: in the event poll at the end of a drawn
+    /// frame, or in a rest, which takes events without raylib's poll (see <see cref="NoteClose"/>).
+    /// </summary>
+    public bool ShouldClose
+    {
+        get
+        {
+            NoteClose();
+            return closeRequested;
+        }
+    }
+
+    private bool closeRequested;
+    private bool closeTurnedDown;
+
+    /// <summary>
+    /// Takes a close request into <see cref="ShouldClose"/>: raylib's flag (set by its event poll) or, after a rest
+    /// in the window library's own wait, the library's flag, which raylib would read only in the next drawn frame.
+    /// </summary>
+    private void NoteClose()
+    {
+        if (!windowOpened || closeRequested) return;
+        if (!closeTurnedDown && Raylib.WindowShouldClose()) closeRequested = true;
+        else if (WindowWait.CloseFlag((nint)Raylib.GetWindowHandle())) closeRequested = true;
+    }
+
+    /// <summary>Dismisses the close request seen (the game decided to stay open); a later request is seen again.</summary>
+    public void KeepOpen()
+    {
+        if (!closeRequested) return;
+        closeRequested = false;
+        // raylib's own flag holds the request until its next event poll.
+        closeTurnedDown = true;
+        WindowWait.ClearCloseFlag((nint)Raylib.GetWindowHandle());
+    }
+
+    /// <summary>Raylib has polled events again: its close flag now says only what came since.</summary>
+    private void Polled()
+    {
+        closeTurnedDown = false;
+        NoteClose();
+    }
 
     /// <summary>Where the window's drawing area starts on the screen.</summary>
     public Vector2 WindowPosition => Raylib.GetWindowPosition();
@@ -375,6 +421,26 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
     {
         Raylib.EndDrawing();
         PresentedFrames++;
+        Polled();
+        // A minimised window draws nothing: wait for its events (restored, or asked to close) before going on.
+        while (Raylib.IsWindowMinimized() && !closeRequested) WaitForEvents(3600);
+    }
+
+    /// <summary>
+    /// Sleeps until an event arrives (or <paramref name="seconds"/> have passed, with the window library's own
+    /// timed wait), handing it to raylib's handlers, and takes a close request in.
+    /// </summary>
+    private void WaitForEvents(double seconds)
+    {
+        if (WindowWait.Available) WindowWait.For(seconds);
+        else
+        {
+            Raylib.EnableEventWaiting();
+            Raylib.PollInputEvents();
+            Raylib.DisableEventWaiting();
+            Polled();
+        }
+        NoteClose();
     }
 
     /// <summary>Number of frames presented so far.</summary>
@@ -447,14 +513,13 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         {
             // Any event ends the rest (the next frame reads it); so does the time. An endless rest wakes once an hour.
             WindowWait.For(Math.Min(seconds, 3600));
+            NoteClose();
             InputPending();
             return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         }
         if (double.IsPositiveInfinity(seconds) && !gamepad)
         {
-            Raylib.EnableEventWaiting();
-            Raylib.PollInputEvents();
-            Raylib.DisableEventWaiting();
+            WaitForEvents(double.PositiveInfinity);
             InputPending();
             return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         }
@@ -464,7 +529,8 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
             if (left <= 0) break;
             Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, gamepad ? GamepadPoll : RestPoll)));
             Raylib.PollInputEvents();
-            if (InputPending() || gamepad && GamepadPending()) break;
+            Polled();
+            if (closeRequested || InputPending() || gamepad && GamepadPending()) break;
         }
         return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }
