@@ -37,7 +37,9 @@ public class CloseRequestWindowTests
     {
         var (server, display) = WindowRun.StartOwnXvfb();
         var data = Directory.CreateTempSubdirectory("abc-close-").FullName;
-        var game = damaged ? GameWithDamagedSceneList() : AppContext.BaseDirectory;
+        // A damaged scene list opens the start-failure screen.
+        using var copy = damaged ? new GameCopy(new Dictionary<string, byte[]> { ["assets/scenes/build.json"] = "{ \"scenes\": ["u8.ToArray() }) : null;
+        var game = copy?.Folder ?? AppContext.BaseDirectory;
         Process? wm = null;
         Process? p = null;
         try
@@ -73,6 +75,7 @@ public class CloseRequestWindowTests
             Assert.True(seconds <= MaxSeconds, $"{screen}: the game took {seconds:0.00} s to close");
             Assert.True(p.ExitCode == 0, $"{screen}: exit code {p.ExitCode}\n{Stderr()}");
             Assert.DoesNotContain("Exception", Stderr());
+            if (damaged) Assert.Contains("The game cannot start", Stderr());
             // The game ended as on any exit: the store let go of its lock, and a chosen letter is kept.
             Assert.False(File.Exists(Path.Combine(data, "preferences.json.lock")), $"{screen}: the lock file was left behind");
             if (script.Contains("Letra04", StringComparison.Ordinal))
@@ -87,27 +90,7 @@ public class CloseRequestWindowTests
             WindowRun.StopXvfb(server);
             server.Dispose();
             Directory.Delete(data, true);
-            if (damaged) Directory.Delete(game, true);
         }
-    }
-
-    /// <summary>
-    /// A copy of the game (links to its files) whose scene list is damaged, so that it opens on the start-failure screen.
-    /// </summary>
-    private static string GameWithDamagedSceneList()
-    {
-        var root = Directory.CreateTempSubdirectory("abc-broken-game-").FullName;
-        var from = AppContext.BaseDirectory;
-        foreach (var entry in Directory.EnumerateFileSystemEntries(from))
-            if (Path.GetFileName(entry) != "assets") File.CreateSymbolicLink(Path.Combine(root, Path.GetFileName(entry)), entry);
-        var assets = Directory.CreateDirectory(Path.Combine(root, "assets")).FullName;
-        foreach (var entry in Directory.EnumerateFileSystemEntries(Path.Combine(from, "assets")))
-            if (Path.GetFileName(entry) != "scenes") File.CreateSymbolicLink(Path.Combine(assets, Path.GetFileName(entry)), entry);
-        var scenes = Directory.CreateDirectory(Path.Combine(assets, "scenes")).FullName;
-        foreach (var entry in Directory.EnumerateFiles(Path.Combine(from, "assets", "scenes")))
-            if (Path.GetFileName(entry) != "build.json") File.CreateSymbolicLink(Path.Combine(scenes, Path.GetFileName(entry)), entry);
-        File.WriteAllText(Path.Combine(scenes, "build.json"), "{ \"scenes\": [");
-        return root;
     }
 
     /// <summary>The id of the game's window as the window manager lists it, or "".</summary>
