@@ -15,7 +15,11 @@ namespace Abecedario.Platform;
 /// more than <see cref="MaxFileBytes"/> bytes, or something other than a regular file such as a pipe or a device)
 /// is kept aside (renamed with ".corrupt-" and a time stamp, or left where it is when it cannot be moved) with one
 /// error line, and the store starts empty. A single key holding a value of the wrong kind (a fraction, true, null,
-/// a number beyond the integer range) is dropped with one error line naming it; the other keys are kept.
+/// a number beyond the integer range) is dropped with one error line naming it; the other keys are kept. A file of
+/// which only parts do not read (a key holding an object or a list, bytes that are not UTF-8) keeps every key that
+/// reads well: a copy goes aside with one line naming what was dropped. A UTF-16 file is read as such. A store whose
+/// folder cannot be entered says so once and keeps its choices for the run; a link is written where it leads, and
+/// no folder is made for it.
 ///
 /// One process at a time owns a file: its stores hold a lock on "preferences.json.lock" beside it (beside the file
 /// a link resolves to) while they live, and remove it when the last lets go; a lock left by a copy that is gone
@@ -34,6 +38,7 @@ public sealed class Preferences : IDisposable
     private readonly object gate = new();
     private int batchDepth;
     private bool savePending;
+    private bool inMemoryOnly;
 
     public Preferences(string? file)
     {
@@ -164,7 +169,8 @@ public sealed class Preferences : IDisposable
     private void TakeLock(string file)
     {
         // Two names of one file (a link and its target, two links to one file) share one lock: the target's.
-        var path = Path.GetFullPath(Target(file) + ".lock");
+        var target = Target(file);
+        var path = Path.GetFullPath(target + ".lock");
         lock (Held)
         {
             // Stores of one process share the file (they are one copy of the game); only another process is locked out.
@@ -177,6 +183,8 @@ public sealed class Preferences : IDisposable
             try
             {
                 var dir = Path.GetDirectoryName(path);
+                // Folders are made for the store's own name only, never for where a link leads.
+                if (target != Path.GetFullPath(file) && !Directory.Exists(dir)) return;
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 Held[path] = (OpenLock(path), 1);
                 heldLock = path;
@@ -271,12 +279,25 @@ public sealed class Preferences : IDisposable
         {
             target = Target(file);
             var kind = FileKind(target);
-            if (kind == Kind.Missing) return;
+            if (kind == Kind.Unreachable)
+            {
+                // Not an empty store: one whose folder this user may not enter (or a loop of links).
+                inMemoryOnly = true;
+                Log.Error($"Preferences file '{file}' cannot be reached (its folder cannot be entered): this run keeps its choices only until it closes.");
+                return;
+            }
+            if (kind == Kind.Missing)
+            {
+                if (!ReadOnly) RemoveStaleTemps(target);
+                return;
+            }
             if (kind != Kind.Regular) throw new InvalidDataException($"it is not a regular file ({KindName(kind)})");
             var bytes = ReadCapped(target);
-            var dropped = Parse(bytes);
+            var parts = new List<string>();
+            var dropped = Parse(Recode(bytes, parts), parts);
             foreach (var (key, why) in dropped)
                 Log.Error($"Preferences file '{file}': key '{key}' holds {why}, not a text or a whole number; that key is dropped.");
+            if (parts.Count > 0) CopyAside(file, target, parts);
             if (!ReadOnly) RemoveStaleTemps(target);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -285,6 +306,44 @@ public sealed class Preferences : IDisposable
             ints.Clear();
             PutAside(file, target, e.Message);
         }
+    }
+
+    /// <summary>
+    /// The file's bytes as UTF-8: a UTF-16 file (with its byte order mark, or plain ASCII text in 16 bits) is
+    /// decoded, and bytes that are not UTF-8 become U+FFFD, whose keys and values are then dropped (noted in
+    /// <paramref name="parts"/>).
+    /// </summary>
+    private static byte[] Recode(byte[] bytes, List<string> parts)
+    {
+        System.Text.Encoding? wide = null;
+        if (bytes.AsSpan().StartsWith(new byte[] { 0xFF, 0xFE })) wide = System.Text.Encoding.Unicode;
+        else if (bytes.AsSpan().StartsWith(new byte[] { 0xFE, 0xFF })) wide = System.Text.Encoding.BigEndianUnicode;
+        else if (bytes.Length >= 4 && bytes.Length % 2 == 0 && bytes[1] == 0 && bytes[3] == 0 && bytes[0] != 0) wide = System.Text.Encoding.Unicode;
+        else if (bytes.Length >= 4 && bytes.Length % 2 == 0 && bytes[0] == 0 && bytes[2] == 0 && bytes[1] != 0) wide = System.Text.Encoding.BigEndianUnicode;
+        if (wide is not null) return System.Text.Encoding.UTF8.GetBytes(wide.GetString(bytes).TrimStart('\uFEFF'));
+        if (System.Text.Unicode.Utf8.IsValid(bytes)) return bytes;
+        parts.Add("bytes that are not UTF-8");
+        return System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(bytes));
+    }
+
+    /// <summary>A file of which only some parts were read: a copy goes aside, with one line, and the store keeps the rest.</summary>
+    private void CopyAside(string file, string target, List<string> parts)
+    {
+        var aside = target + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string where;
+        if (ReadOnly) where = "it is left as it is (another copy owns it)";
+        else
+        {
+            try
+            {
+                System.IO.File.Copy(target, aside, overwrite: true);
+                where = $"a copy is kept as '{aside}'";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { where = "no copy could be kept"; }
+        }
+        var kept = string.Join(", ", strings.Keys.Concat(ints.Keys).Order(StringComparer.Ordinal).Select(k => $"'{k}'"));
+        Log.Error($"Preferences file '{file}' was partly damaged ({string.Join("; ", parts.Distinct())}): only that was dropped, " +
+                  $"{(kept.Length == 0 ? "no key was left" : "kept " + kept)}; {where}.");
     }
 
     private void PutAside(string file, string? target, string why)
@@ -321,7 +380,7 @@ public sealed class Preferences : IDisposable
     }
 
     /// <summary>Reads the values; returns the keys dropped for holding a value of the wrong kind.</summary>
-    private List<(string Key, string Why)> Parse(byte[] bytes)
+    private List<(string Key, string Why)> Parse(byte[] bytes, List<string> parts)
     {
         var dropped = new List<(string, string)>();
         ReadOnlySpan<byte> span = bytes;
@@ -335,10 +394,25 @@ public sealed class Preferences : IDisposable
             var key = reader.GetString()!;
             if (!seen.Add(key)) throw new JsonException($"key '{key}' appears twice");
             reader.Read();
+            if (key.Contains('\uFFFD'))
+            {
+                // A name with bytes that were not UTF-8: its value goes with it.
+                reader.Skip();
+                parts.Add("a key whose name is not UTF-8");
+                continue;
+            }
             switch (reader.TokenType)
             {
+                case JsonTokenType.String when reader.GetString()!.Contains('\uFFFD'):
+                    parts.Add($"key '{key}' holds bytes that are not UTF-8");
+                    break;
                 case JsonTokenType.String:
                     strings[key] = reader.GetString()!;
+                    break;
+                case JsonTokenType.StartObject or JsonTokenType.StartArray:
+                    // A nested value (from another program, or a later version) is left out; the keys around it stay.
+                    reader.Skip();
+                    parts.Add($"key '{key}' holds {(reader.TokenType == JsonTokenType.EndArray ? "a list" : "an object")}");
                     break;
                 case JsonTokenType.Number when reader.TryGetInt32(out var i):
                     ints[key] = i;
@@ -363,7 +437,7 @@ public sealed class Preferences : IDisposable
 
     private void Save()
     {
-        if (File is null || ReadOnly) return;
+        if (File is null || ReadOnly || inMemoryOnly) return;
         if (batchDepth > 0)
         {
             savePending = true;
@@ -375,7 +449,13 @@ public sealed class Preferences : IDisposable
         {
             var target = Target(File);
             var dir = Path.GetDirectoryName(target);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (target != Path.GetFullPath(File))
+            {
+                // A link's target is written where it lies; folders are made only for the store's own name.
+                if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
+                    throw new DirectoryNotFoundException($"it links to '{target}', whose folder does not exist");
+            }
+            else if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             temp = $"{target}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -420,6 +500,9 @@ public sealed class Preferences : IDisposable
             if (string.IsNullOrEmpty(dir)) dir = ".";
             foreach (var f in Directory.EnumerateFiles(dir, Path.GetFileName(target) + ".*.tmp"))
                 try { System.IO.File.Delete(f); } catch (Exception) { /* best effort */ }
+            // The one side file of earlier versions, of a fixed name (a folder of that name is left alone).
+            var old = target + ".tmp";
+            if (FileKind(old) == Kind.Regular) System.IO.File.Delete(old);
         }
         catch (Exception) { /* best effort */ }
     }
@@ -434,7 +517,7 @@ public sealed class Preferences : IDisposable
         return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? info.FullName;
     }
 
-    private enum Kind { Missing, Regular, Directory, Other, Pipe, Device, Socket }
+    private enum Kind { Missing, Regular, Directory, Other, Pipe, Device, Socket, Unreachable }
 
     private static string KindName(Kind kind) => kind switch {
         Kind.Directory => "a folder",
@@ -463,7 +546,12 @@ public sealed class Preferences : IDisposable
                 var buffer = new byte[256];
                 const int AtFdCwd = -100;
                 const uint StatxType = 0x1;
-                if (StatX(AtFdCwd, path, 0, StatxType, buffer) != 0) return Kind.Missing;
+                if (StatX(AtFdCwd, path, 0, StatxType, buffer) != 0)
+                {
+                    // Nothing there (ENOENT, ENOTDIR), or a folder on the way that may not be entered (EACCES) or a loop.
+                    var error = Marshal.GetLastPInvokeError();
+                    return error is 13 or 40 ? Kind.Unreachable : Kind.Missing;
+                }
                 var mode = BitConverter.ToUInt16(buffer, 28) & 0xF000;
                 return mode switch {
                     0x8000 => Kind.Regular,
