@@ -115,6 +115,11 @@ public static class GameLauncher
             Console.Error.WriteLine($"Faltan los archivos del juego en '{GameSetup.AssetsRoot}'.");
             return 3;
         }
+        if (WindowFailure.LibraryProblem() is { } library)
+        {
+            Console.Error.WriteLine($"Abecedario no puede empezar: {library}. Vuelve a instalar Abecedario.");
+            return 3;
+        }
         var prefs = options.DataDir is null ? Preferences.DefaultFile(GameSetup.DataFolder) : Path.Combine(options.DataDir, "preferences.json");
         trace?.Mark("display probe");
         // The fonts are rasterised on worker threads while the window opens; the start-up thread names them.
@@ -122,6 +127,7 @@ public static class GameLauncher
         using var backend = RaylibBackend.WithoutWindow("Abecedario", options.Width, options.Height, fonts: fonts, windowRefused: Refuse);
         using var engine = OpenWindowAndEngine(backend, held, fonts,
             () => GameSetup.EngineOptionsFor(GameSetup.AssetsRoot, prefs, options.Platform, options.Seed, background: true), trace);
+        WindowFailure.WatchDisplay(engine.Preferences.Dispose);
         var driver = options.Drive is null ? null : new ScriptDriver(engine, backend, options.Drive);
         engine.Scenes.LoadFirst(0);
         trace?.Mark("first scene");

@@ -15,6 +15,9 @@ public sealed class GameCopy : IDisposable
         Link(AppContext.BaseDirectory, Folder, "", replaced);
     }
 
+    /// <summary>Given as a file's contents, leaves the file out of the copy.</summary>
+    public static readonly byte[] Missing = new byte[1];
+
     /// <summary>The copy's folder, which holds Abecedario.dll.</summary>
     public string Folder { get; }
 
@@ -28,7 +31,10 @@ public sealed class GameCopy : IDisposable
             var name = Path.GetFileName(entry);
             var relative = prefix + name;
             var target = Path.Combine(to, name);
-            if (replaced.TryGetValue(relative, out var bytes)) File.WriteAllBytes(target, bytes);
+            if (replaced.TryGetValue(relative, out var bytes))
+            {
+                if (!ReferenceEquals(bytes, Missing)) File.WriteAllBytes(target, bytes);
+            }
             else if (replaced.Keys.Any(k => k.StartsWith(relative + "/", StringComparison.Ordinal)))
                 Link(entry, Directory.CreateDirectory(target).FullName, relative + "/", replaced);
             // The files beside the game's program are copied: the runtime finds the game's folder from the real
