@@ -13,8 +13,9 @@ namespace Abecedario.Bench;
 /// Memory under long random play in the real window, the mix a child (or a cat on the keyboard) makes: clicks
 /// anywhere, bursts of quick clicks, swipes, keys, window resizes, minimises (through xdotool and the window
 /// manager, where both are there), letter screens and boards, chosen at random (seeded) at the pace of a person.
-/// Every 30 s of play it prints the resident set as the system sees it (no forced collection), the managed heap
-/// and the C heap; at the end the resident set of the last minute against the one after the first five minutes.
+/// Every 30 s of play it prints the resident set as the system sees it (no forced collection), then goes to the main
+/// menu at the first window size and prints it again, with the managed heap and the C heap: that second figure moves
+/// only when something stays behind. At the end: that figure over the last minute against the one after five minutes.
 /// Each kind of action can be measured alone: --random-play MINUTES [resize,minimise,letters,boards,input].
 /// The frames are the game's own (60 per second), input and window changes arrive between frames, as in the window.
 /// </summary>
@@ -36,7 +37,7 @@ internal static class RandomPlay
         if (kinds.Contains("minimise") && minimiser is null)
             Console.WriteLine("minimise: left out (it needs xdotool and a window manager on the display)");
         Console.WriteLine($"random play for {minutes} min: {string.Join(", ", kinds)}; load average {File.ReadAllText("/proc/loadavg").Trim()}");
-        Console.WriteLine($"{"min",5} {"RSS MiB",8} {"managed",8} {"C used",7} {"actions",8}");
+        Console.WriteLine($"{"min",5} {"RSS MiB",8} {"at menu",8} {"managed",8} {"C used",7} {"actions",8}");
         var clock = Stopwatch.StartNew();
         var samples = new List<(double Minutes, double Rss)>();
         var actions = 0;
@@ -45,10 +46,16 @@ internal static class RandomPlay
         {
             if (clock.Elapsed.TotalSeconds >= nextSample)
             {
+                // As the play left it, and then in one same state (the main menu at the first size, a second
+                // after): that one moves only when something stays behind.
+                var asIs = ResidentMiB();
+                Raylib.SetWindowSize(1280, 720);
+                Load(engine, 0, nav => new MenuState(nav));
+                Frames(engine, 60);
                 var rss = ResidentMiB();
                 samples.Add((clock.Elapsed.TotalMinutes, rss));
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{clock.Elapsed.TotalMinutes,5:0.0} {rss,8:0.0} {GC.GetTotalMemory(false) / 1048576.0,8:0.0} {CHeapMiB(),7:0.0} {actions,8}"));
+                    $"{clock.Elapsed.TotalMinutes,5:0.0} {asIs,8:0.0} {rss,8:0.0} {GC.GetTotalMemory(false) / 1048576.0,8:0.0} {CHeapMiB(),7:0.0} {actions,8}"));
                 nextSample += 30;
             }
             var kind = kinds[random.Next(kinds.Length)];

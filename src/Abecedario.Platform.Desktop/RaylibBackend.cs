@@ -53,6 +53,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         this.paced = paced;
         this.windowRefused = windowRefused;
         preload = fonts;
+        NativeHeap.Configure();
         if (open) OpenWindow();
     }
 
@@ -333,6 +334,22 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         if (texture.Native is Texture2D t) Raylib.UnloadTexture(t);
     }
 
+    private long lastResize;
+
+    /// <summary>
+    /// A resize frees the renderer's frame buffers of the old size: once the window has kept its size for half a
+    /// second (a drag resizes it many times), the freed memory goes back to the system.
+    /// </summary>
+    private void TrimAfterResize()
+    {
+        if (Raylib.IsWindowResized()) lastResize = Stopwatch.GetTimestamp();
+        else if (lastResize != 0 && Stopwatch.GetElapsedTime(lastResize).TotalSeconds >= 0.5)
+        {
+            lastResize = 0;
+            ReturnFreedMemory();
+        }
+    }
+
     /// <summary>Time spent handing freed memory back to the system (benchmarks).</summary>
     public TimeSpan TrimTime { get; private set; }
 
@@ -422,6 +439,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         Raylib.EndDrawing();
         PresentedFrames++;
         Polled();
+        TrimAfterResize();
         // A minimised window draws nothing: wait for its events (restored, or asked to close) before going on.
         while (Raylib.IsWindowMinimized() && !closeRequested) WaitForEvents(3600);
     }
@@ -459,6 +477,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         // next poll empties: they are moved aside here and read by the next frame.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) heldKeys.Enqueue(code);
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) heldChars.Enqueue(c);
+        if (Raylib.IsWindowResized()) lastResize = Stopwatch.GetTimestamp();
         if (heldKeys.Count > 0 || heldChars.Count > 0 || MouseButtonEvents.HasPending) return true;
         if (injected.Count > 0 || Raylib.IsWindowResized() || Raylib.GetMouseWheelMove() != 0) return true;
         if (Raylib.GetMouseDelta() != Vector2.Zero) return true;
@@ -506,6 +525,9 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
     /// </summary>
     public double WaitForInput(double seconds)
     {
+        TrimAfterResize();
+        // A rest after a resize wakes when the freed frame buffers are due to go back.
+        if (lastResize != 0) seconds = Math.Min(seconds, 0.5);
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         // A gamepad sends no window events, so with one connected the rest looks at it a few times a second.
         var gamepad = Raylib.IsGamepadAvailable(0);
