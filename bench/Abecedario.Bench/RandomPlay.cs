@@ -230,7 +230,7 @@ internal static class RandomPlay
 
         public static Minimiser? Start(RaylibBackend backend)
         {
-            if (Xdotool("getactivewindow") is null) return null;
+            if (Xdotool("get_num_desktops") is null) return null;
             var id = Xdotool("search --name \"^Abecedario \\(random play\\)$\"")?.Split('\n')[0];
             return string.IsNullOrEmpty(id) ? null : new Minimiser(id);
         }
@@ -259,5 +259,109 @@ internal static class RandomPlay
             requests.CompleteAdding();
             thread.Join(5000);
         }
+    }
+}
+
+/// <summary>
+/// The same kind of play against the published game in its own process, through the X server (xdotool) and the
+/// window manager, as a person plays it: clicks anywhere (never on the main menu's "Salir"), bursts of quick clicks,
+/// swipes, arrow and Tab keys, resizes, minimises; the game rests between actions as it does for a player. Every
+/// 30 s it prints the game's resident set (from /proc); at the end the last minute against the one after five
+/// minutes. Needs xdotool, and a window manager on the display for the minimises and resizes (openbox will do):
+/// --random-play-window [MINUTES] [SEED].
+/// </summary>
+internal static class RandomPlayWindow
+{
+    public static void Run(double minutes, int seed)
+    {
+        var repo = RestAndStartup.Repo();
+        var game = RestAndStartup.Publish(Path.Combine(repo, "src/Abecedario.Desktop/Abecedario.Desktop.csproj"),
+            Path.Combine(repo, "artifacts", "bench-publish", "game"));
+        var data = Directory.CreateTempSubdirectory("abc-bench-play-").FullName;
+        var psi = new ProcessStartInfo(Path.Combine(game, "Abecedario"), $"--data-dir {data} --seed 7") { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        var window = "";
+        for (var i = 0; i < 100 && window.Length == 0; i++)
+        {
+            Thread.Sleep(200);
+            window = X($"search --pid {p.Id} --name ^Abecedario$").Split('\n')[0];
+        }
+        if (window.Length == 0) throw new InvalidOperationException("the game's window was not found (is xdotool installed?)");
+        var random = new Random(seed);
+        var wm = X("get_num_desktops").Length > 0;
+        Console.WriteLine($"random play in the game's window for {minutes} min (seed {seed}){(wm ? "" : ", without a window manager: no resizes or minimises")}; " +
+                          $"load average {File.ReadAllText("/proc/loadavg").Trim()}");
+        Console.WriteLine($"{"min",5} {"RSS MiB",8} {"actions",8}");
+        var samples = new List<(double Minutes, double Rss)>();
+        var clock = Stopwatch.StartNew();
+        var actions = 0;
+        var nextSample = 0.0;
+        while (clock.Elapsed.TotalMinutes < minutes && !p.HasExited)
+        {
+            if (clock.Elapsed.TotalSeconds >= nextSample)
+            {
+                var rss = Resident(p.Id);
+                samples.Add((clock.Elapsed.TotalMinutes, rss));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{clock.Elapsed.TotalMinutes,5:0.0} {rss,8:0.0} {actions,8}"));
+                nextSample += 30;
+            }
+            actions++;
+            var g = X($"getwindowgeometry --shell {window}").Split('\n').Select(l => l.Split('='))
+                .Where(kv => kv.Length == 2).ToDictionary(kv => kv[0], kv => int.Parse(kv[1], CultureInfo.InvariantCulture));
+            int gx = g.GetValueOrDefault("X"), gy = g.GetValueOrDefault("Y"), gw = Math.Max(1, g.GetValueOrDefault("WIDTH", 1280)), gh = Math.Max(1, g.GetValueOrDefault("HEIGHT", 720));
+            var px = random.Next(gw);
+            var py = random.Next(gh);
+            // Not on the main menu's "Salir" (bottom right), which ends the game.
+            if (px > 0.78 * gw && py > 0.82 * gh) py = random.Next((int)(0.8 * gh));
+            var at = $"{gx + px} {gy + py}";
+            switch (random.Next(wm ? 6 : 4))
+            {
+                case 0: X($"mousemove {at} click 1"); break;
+                case 1: X($"mousemove {at} click --repeat {random.Next(3, 8)} --delay 40 1"); break;
+                case 2: X($"mousemove {at} mousedown 1 mousemove {gx + random.Next(gw)} {gy + py} mouseup 1"); break;
+                case 3: X("key " + new[] { "Tab", "Left", "Right", "Up", "Down" }[random.Next(5)]); break;
+                case 4: X($"windowsize {window} {random.Next(480, 1500)} {random.Next(270, 850)}"); break;
+                default:
+                    X($"windowminimize {window}");
+                    Thread.Sleep(TimeSpan.FromSeconds(0.3 + random.NextDouble()));
+                    X($"windowactivate {window}");
+                    break;
+            }
+            Thread.Sleep(TimeSpan.FromSeconds(0.05 + random.NextDouble() * 0.45));
+        }
+        var ended = p.HasExited;
+        if (!ended) p.Kill();
+        p.WaitForExit();
+        Directory.Delete(data, true);
+        if (ended) Console.WriteLine($"the game ended by itself (exit code {p.ExitCode})");
+        if (samples.Count == 0) return;
+        var last = samples.Where(s => s.Minutes >= minutes - 1).Select(s => s.Rss).DefaultIfEmpty(samples[^1].Rss).Average();
+        var after5 = samples.Where(s => s.Minutes >= 4.5 && s.Minutes <= 5.5).Select(s => s.Rss).DefaultIfEmpty(samples[^1].Rss).Average();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Resident set: {samples[0].Rss:0.0} MiB at the start, {after5:0.0} after five minutes, {last:0.0} in the last minute ({(last / after5 - 1) * 100:+0.0;-0.0;0.0} %), peak {samples.Max(s => s.Rss):0.0}; {actions} actions"));
+    }
+
+    private static double Resident(int pid)
+    {
+        foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+        return 0;
+    }
+
+    private static string X(string args)
+    {
+        try
+        {
+            using var x = Process.Start(new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+            var output = x.StandardOutput.ReadToEnd();
+            x.WaitForExit(5000);
+            return x.ExitCode == 0 ? output.Trim() : "";
+        }
+        catch (System.ComponentModel.Win32Exception) { return ""; }
     }
 }
