@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test: the headless tests and the window tests, which open the real game under Xvfb (started by the
 # tests themselves when there is no display). Installs Xvfb, Mesa's software OpenGL, xdotool (real clicks and
-# keys in the window tests), lintian, appstreamcli, desktop-file-validate and NSIS first when they are missing. Then the asset generators in tools/: they
+# keys in the window tests), openbox and wmctrl (close requests), lintian, appstreamcli, desktop-file-validate and NSIS first when they are missing. Then the asset generators in tools/: they
 # build, pass their own tests and stay formatted, and tools/check-assets.sh regenerates the assets and compares them
 # with the checked-in files (it installs no system package; the fonts, espeak-ng and sox it needs are installed here
 # when missing, and Node.js with npm, for the pictures' npm sources, where the machine has no Node.js at all), then
@@ -19,6 +19,9 @@ ls /usr/lib/*/libicui18n.so.* /usr/lib/libicui18n.so.* 2>/dev/null | grep -q . |
 command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 # strip makes the stripped copy of the window library in the button fallback tests (and the .deb's).
 command -v strip >/dev/null 2>&1 || need+=(binutils)
+# A window manager and its remote control: the close request of a real title bar in the window tests.
+command -v openbox >/dev/null 2>&1 || need+=(openbox)
+command -v wmctrl >/dev/null 2>&1 || need+=(wmctrl)
 [ -f /usr/share/fonts/truetype/andika/Andika-Bold.ttf ] || need+=(fonts-sil-andika)
 [ -f /usr/share/fonts/truetype/dejavu/DejaVuSans.ttf ] || need+=(fonts-dejavu-core)
 command -v espeak-ng >/dev/null 2>&1 || need+=(espeak-ng)

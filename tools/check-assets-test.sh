@@ -54,6 +54,13 @@ commit "icon size removed"
 expect "a removed icon size fails" non-zero "FAIL icon: regenerated files differ" tools/check-assets.sh icon
 (cd "$repo" && git reset -q --hard HEAD~1)
 
+# A shipped sound changed by hand, its hash not made again: the list of the shipped files' hashes differs.
+printf 'x' >>"$repo/src/Abecedario/assets/sounds/click.wav"
+commit "sound changed"
+expect "a changed sound without a new list of hashes fails" non-zero "FAIL manifest: regenerated files differ" \
+    tools/check-assets.sh manifest
+(cd "$repo" && git reset -q --hard HEAD~1)
+
 # No package registry: an empty npm cache and a registry address where nothing listens.
 if command -v node >/dev/null && command -v npm >/dev/null; then
     mkdir -p "$work/npm-cache"

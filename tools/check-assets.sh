@@ -4,7 +4,7 @@
 # the sounds and voices pass their generators' own checks.
 #
 #     tools/check-assets.sh [NAME...]     # all generators, or only those named (card-faces, icon, sounds, voices,
-#                                         # articulemas, letter-models, pictures, strokes)
+#                                         # articulemas, letter-models, pictures, strokes, manifest)
 #
 # A generator whose system packages are missing is skipped with a line that names them (no Debian package is
 # installed here; test.sh installs them). The pictures generator fetches the exact Fluent emoji sources of its lock
@@ -127,6 +127,9 @@ if command -v node >/dev/null && command -v npm >/dev/null; then
 elif chosen pictures; then
     skip pictures "needs Node.js and npm to fetch its sources (the Debian packages nodejs and npm)"
 fi
+
+# Last: the list of the shipped files' hashes, made from the files as they are now.
+check manifest "$assets/manifest.sha256" tools/manifest/make.sh
 
 echo "check-assets: $ran generator(s) checked, $skipped skipped, $failed failed"
 [ "$failed" -eq 0 ]

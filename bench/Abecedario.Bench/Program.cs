@@ -21,6 +21,20 @@ if (Array.IndexOf(args, "--tours") is var at and >= 0)
     Abecedario.Bench.WindowTours.Run(at + 1 < args.Length && int.TryParse(args[at + 1], out var n) ? n : 15);
     return;
 }
+if (Array.IndexOf(args, "--random-play-window") is var rw and >= 0)
+{
+    // The same in the published game's own window, through the X server: --random-play-window [MINUTES] [SEED].
+    var minutes = rw + 1 < args.Length && double.TryParse(args[rw + 1], System.Globalization.CultureInfo.InvariantCulture, out var m) ? m : 30;
+    Abecedario.Bench.RandomPlayWindow.Run(minutes, rw + 2 < args.Length && int.TryParse(args[rw + 2], out var seed) ? seed : 1);
+    return;
+}
+if (Array.IndexOf(args, "--random-play") is var rp and >= 0)
+{
+    // Memory under random play in the real window: --random-play [MINUTES] [resize,minimise,letters,boards,input].
+    var minutes = rp + 1 < args.Length && double.TryParse(args[rp + 1], System.Globalization.CultureInfo.InvariantCulture, out var m) ? m : 30;
+    Abecedario.Bench.RandomPlay.Run(minutes, rp + 2 < args.Length ? args[rp + 2] : null);
+    return;
+}
 if (args.Contains("--window"))
 {
     Abecedario.Bench.WindowFrames.Run();

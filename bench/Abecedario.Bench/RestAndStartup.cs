@@ -191,7 +191,7 @@ internal static class RestAndStartup
         return Process.Start(psi)!;
     }
 
-    private static string Publish(string project, string output)
+    internal static string Publish(string project, string output)
     {
         Console.WriteLine($"Publishing {Path.GetFileNameWithoutExtension(project)} (self-contained, ReadyToRun, trimmed) ...");
         var rid = OperatingSystem.IsWindows() ? "win-x64" : "linux-x64";
@@ -212,7 +212,7 @@ internal static class RestAndStartup
 
     private static long Size(string dir) => new DirectoryInfo(dir).EnumerateFiles("*", SearchOption.AllDirectories).Sum(f => f.Length);
 
-    private static string Repo()
+    internal static string Repo()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Abecedario.slnx"))) dir = dir.Parent;

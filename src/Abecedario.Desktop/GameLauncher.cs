@@ -122,6 +122,11 @@ public static class GameLauncher
             Console.Error.WriteLine($"Faltan los archivos del juego en '{GameSetup.AssetsRoot}'.");
             return 3;
         }
+        if (WindowFailure.LibraryProblem() is { } library)
+        {
+            Console.Error.WriteLine($"Abecedario no puede empezar: {library}. Vuelve a instalar Abecedario.");
+            return 3;
+        }
         var prefs = options.DataDir is null ? Preferences.DefaultFile(GameSetup.DataFolder) : Path.Combine(options.DataDir, "preferences.json");
         trace?.Mark("display probe");
         // The fonts are rasterised on worker threads while the window opens; the start-up thread names them.
@@ -129,6 +134,7 @@ public static class GameLauncher
         using var backend = RaylibBackend.WithoutWindow("Abecedario", options.Width, options.Height, fonts: fonts, windowRefused: Refuse);
         using var engine = OpenWindowAndEngine(backend, held, fonts,
             () => GameSetup.EngineOptionsFor(GameSetup.AssetsRoot, prefs, options.Platform, options.Seed, background: true), trace);
+        WindowFailure.WatchDisplay(engine.Preferences.Dispose);
         var driver = options.Drive is null ? null : new ScriptDriver(engine, backend, options.Drive);
         if (Adults.KioskMode.Start(engine, options.Kiosk)) backend.FillScreen();
         engine.Scenes.LoadFirst(0);
@@ -136,7 +142,8 @@ public static class GameLauncher
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         // A close request ends the loop only when the game allows it (kiosk mode keeps it without the adult hold).
-        while (!(backend.ShouldClose && engine.Application.MayEnd) && !engine.Application.QuitRequested)
+        Func<bool> closeAllowed = () => engine.Application.MayEnd;
+        while (!Closing(backend, closeAllowed) && !engine.Application.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
             var dt = (float)(now - last);
@@ -168,6 +175,19 @@ public static class GameLauncher
             }
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The one place that decides what the window's close request (its close button, Alt+F4, the window manager's
+    /// request) does: it ends the game when <paramref name="allowed"/> says so, otherwise it is dismissed and the
+    /// game runs on. Asked before every frame and after every rest, so a request on a still screen ends the game at once.
+    /// </summary>
+    private static bool Closing(RaylibBackend backend, Func<bool> allowed)
+    {
+        if (!backend.ShouldClose) return false;
+        if (allowed()) return true;
+        backend.KeepOpen();
+        return false;
     }
 
     /// <summary>
@@ -273,7 +293,8 @@ internal sealed class StartupTrace
 /// step (or its from-memory step) at its first stroke, then drags the real pointer through xdotool (button down, a move every few pixels, button up, for each
 /// stroke) along the shown letter's model strokes in order; with "reverse" each stroke backwards, with "scribble" a
 /// zigzag over the letter's whole box. Every stroke a writing board judges is printed with its verdict
-/// ("[drive] Escritura: trazo N: VERDICT").
+/// ("[drive] Escritura: trazo N: VERDICT"). "hold-loads" keeps every scene load begun after it loading for
+/// good (a window that stays on a loading screen).
 /// </summary>
 public sealed class ScriptDriver
 {
@@ -281,7 +302,7 @@ public sealed class ScriptDriver
     public const double DefaultUntilSeconds = 20;
 
     private static readonly string[] Verbs =
-        { "wait", "wait-until", "frames", "click", "tap", "shot", "expect", "print", "load", "quit", "xclick", "xtap", "xkey", "key", "clicks", "taps", "xtrace", "xkeys" };
+        { "wait", "wait-until", "frames", "click", "tap", "shot", "expect", "print", "load", "quit", "xclick", "xtap", "xkey", "key", "clicks", "taps", "xtrace", "xkeys", "hold-loads" };
 
     /// <summary>How long "xtrace" waits for a writing board at its tracing step.</summary>
     public const double TraceWaitSeconds = 60;
@@ -373,7 +394,7 @@ public sealed class ScriptDriver
                 error = $"'{text}': xtrace draws forwards, 'reverse' or 'scribble'";
                 return null;
             }
-            if (verb is not ("wait" or "quit" or "xtrace") && arg.Length == 0)
+            if (verb is not ("wait" or "quit" or "xtrace" or "hold-loads") && arg.Length == 0)
             {
                 error = $"'{text}' needs a path or a name";
                 return null;
@@ -538,6 +559,9 @@ public sealed class ScriptDriver
                     tracing = step;
                     traceDeadline = engine.Clock.RealTime + TraceWaitSeconds;
                     return true;
+                case "hold-loads":
+                    engine.Scenes.HoldLoad = _ => true;
+                    break;
                 case "quit":
                     ExitCode = 0;
                     return false;

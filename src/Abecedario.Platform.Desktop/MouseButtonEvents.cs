@@ -117,35 +117,47 @@ internal static unsafe class MouseButtonEvents
         return null;
     }
 
-    /// <summary>The values of two symbols in a 64-bit little-endian ELF file's symbol table, or null.</summary>
+    /// <summary>
+    /// The values of two symbols in a 64-bit little-endian ELF file's symbol table, or null. Every offset and size
+    /// the file gives is checked against the file first: a damaged section table (cut short, or pointing past the
+    /// end) reads as a library without the symbols, as a stripped one does.
+    /// </summary>
     internal static (ulong a, ulong b)? ReadSymbols(byte[] elf, string a, string b)
     {
         if (elf.Length < 64 || elf[0] != 0x7F || elf[1] != (byte)'E' || elf[4] != 2 || elf[5] != 1) return null;
-        var s = elf.AsSpan();
-        var shoff = (int)BinaryPrimitives.ReadUInt64LittleEndian(s[0x28..]);
+        ReadOnlySpan<byte> s = elf;
+        var shoff = BinaryPrimitives.ReadUInt64LittleEndian(s[0x28..]);
         var shentsize = BinaryPrimitives.ReadUInt16LittleEndian(s[0x3A..]);
         var shnum = BinaryPrimitives.ReadUInt16LittleEndian(s[0x3C..]);
+        // A section header is 64 bytes; the table must lie whole within the file.
+        if (shentsize < 64 || !Within(elf, shoff, (ulong)shnum * shentsize)) return null;
         ulong va = 0, vb = 0;
         var nameA = System.Text.Encoding.ASCII.GetBytes(a);
         var nameB = System.Text.Encoding.ASCII.GetBytes(b);
         for (var i = 0; i < shnum; i++)
         {
-            var sh = s.Slice(shoff + i * shentsize, shentsize);
+            var sh = s.Slice((int)shoff + i * shentsize, shentsize);
             if (BinaryPrimitives.ReadUInt32LittleEndian(sh[4..]) != 2) continue; // SHT_SYMTAB
-            var off = (int)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x18..]);
-            var size = (int)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x20..]);
-            var link = (int)BinaryPrimitives.ReadUInt32LittleEndian(sh[0x28..]);
-            var entsize = (int)BinaryPrimitives.ReadUInt64LittleEndian(sh[0x38..]);
-            var strsh = s.Slice(shoff + link * shentsize, shentsize);
-            var stroff = (int)BinaryPrimitives.ReadUInt64LittleEndian(strsh[0x18..]);
-            if (entsize <= 0) continue;
-            for (var e = 0; e + entsize <= size; e += entsize)
+            var off = BinaryPrimitives.ReadUInt64LittleEndian(sh[0x18..]);
+            var size = BinaryPrimitives.ReadUInt64LittleEndian(sh[0x20..]);
+            var link = BinaryPrimitives.ReadUInt32LittleEndian(sh[0x28..]);
+            var entsize = BinaryPrimitives.ReadUInt64LittleEndian(sh[0x38..]);
+            // A symbol is 24 bytes; its strings are in the section the link names.
+            if (entsize < 24 || entsize > 4096 || link >= shnum || !Within(elf, off, size)) continue;
+            var strsh = s.Slice((int)shoff + (int)link * shentsize, shentsize);
+            var stroff = BinaryPrimitives.ReadUInt64LittleEndian(strsh[0x18..]);
+            var strsize = BinaryPrimitives.ReadUInt64LittleEndian(strsh[0x20..]);
+            if (!Within(elf, stroff, strsize)) continue;
+            var strings = s.Slice((int)stroff, (int)strsize);
+            for (ulong e = 0; e + entsize <= size; e += entsize)
             {
-                var sym = s.Slice(off + e, entsize);
-                var nameAt = stroff + (int)BinaryPrimitives.ReadUInt32LittleEndian(sym);
-                var end = s[nameAt..].IndexOf((byte)0);
+                var sym = s.Slice((int)(off + e), (int)entsize);
+                var nameAt = BinaryPrimitives.ReadUInt32LittleEndian(sym);
+                if (nameAt >= (ulong)strings.Length) continue;
+                var rest = strings[(int)nameAt..];
+                var end = rest.IndexOf((byte)0);
                 if (end < 0) continue;
-                var symName = s.Slice(nameAt, end);
+                var symName = rest[..end];
                 var value = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
                 if (va == 0 && symName.SequenceEqual(nameA)) va = value;
                 else if (vb == 0 && symName.SequenceEqual(nameB)) vb = value;
@@ -153,4 +165,8 @@ internal static unsafe class MouseButtonEvents
         }
         return va != 0 && vb != 0 ? (va, vb) : null;
     }
+
+    /// <summary>Whether <paramref name="length"/> bytes from <paramref name="offset"/> lie within the file.</summary>
+    private static bool Within(byte[] file, ulong offset, ulong length) =>
+        offset <= (ulong)file.Length && length <= (ulong)file.Length - offset;
 }

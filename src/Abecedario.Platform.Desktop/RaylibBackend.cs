@@ -53,6 +53,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         this.paced = paced;
         this.windowRefused = windowRefused;
         preload = fonts;
+        NativeHeap.Configure();
         if (open) OpenWindow();
     }
 
@@ -80,6 +81,9 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         try { Raylib.InitWindow(width, height, title); }
         finally { WindowFailure.Stop(); }
         Raylib.SetWindowMinSize(480, 270);
+        // raylib would wait inside its event poll while the window is minimised, deaf to a close request there;
+        // the backend waits itself instead (see EndFrame).
+        Raylib.SetWindowState(ConfigFlags.AlwaysRunWindow);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(paced ? 60 : 0);
         if (!MouseButtonEvents.Install()) Log.Info("Mouse buttons are read once a frame: a very quick click may be missed.");
@@ -120,7 +124,50 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         ?? throw new InvalidOperationException("The audio device opens with the window, which is not open yet.");
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
-    public bool ShouldClose => Raylib.WindowShouldClose();
+    /// <summary>
+    /// True once the window was asked to close (its close button, Alt+F4 or another request of the window manager),
+    /// until <see cref="KeepOpen"/>. The request is seen however it came: in the event poll at the end of a drawn
+    /// frame, or in a rest, which takes events without raylib's poll (see <see cref="NoteClose"/>).
+    /// </summary>
+    public bool ShouldClose
+    {
+        get
+        {
+            NoteClose();
+            return closeRequested;
+        }
+    }
+
+    private bool closeRequested;
+    private bool closeTurnedDown;
+
+    /// <summary>
+    /// Takes a close request into <see cref="ShouldClose"/>: raylib's flag (set by its event poll) or, after a rest
+    /// in the window library's own wait, the library's flag, which raylib would read only in the next drawn frame.
+    /// </summary>
+    private void NoteClose()
+    {
+        if (!windowOpened || closeRequested) return;
+        if (!closeTurnedDown && Raylib.WindowShouldClose()) closeRequested = true;
+        else if (WindowWait.CloseFlag((nint)Raylib.GetWindowHandle())) closeRequested = true;
+    }
+
+    /// <summary>Dismisses the close request seen (the game decided to stay open); a later request is seen again.</summary>
+    public void KeepOpen()
+    {
+        if (!closeRequested) return;
+        closeRequested = false;
+        // raylib's own flag holds the request until its next event poll.
+        closeTurnedDown = true;
+        WindowWait.ClearCloseFlag((nint)Raylib.GetWindowHandle());
+    }
+
+    /// <summary>Raylib has polled events again: its close flag now says only what came since.</summary>
+    private void Polled()
+    {
+        closeTurnedDown = false;
+        NoteClose();
+    }
 
     /// <summary>Where the window's drawing area starts on the screen.</summary>
     public Vector2 WindowPosition => Raylib.GetWindowPosition();
@@ -310,6 +357,22 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         if (texture.Native is Texture2D t) Raylib.UnloadTexture(t);
     }
 
+    private long lastResize;
+
+    /// <summary>
+    /// A resize frees the renderer's frame buffers of the old size: once the window has kept its size for half a
+    /// second (a drag resizes it many times), the freed memory goes back to the system.
+    /// </summary>
+    private void TrimAfterResize()
+    {
+        if (Raylib.IsWindowResized()) lastResize = Stopwatch.GetTimestamp();
+        else if (lastResize != 0 && Stopwatch.GetElapsedTime(lastResize).TotalSeconds >= 0.5)
+        {
+            lastResize = 0;
+            ReturnFreedMemory();
+        }
+    }
+
     /// <summary>Time spent handing freed memory back to the system (benchmarks).</summary>
     public TimeSpan TrimTime { get; private set; }
 
@@ -398,6 +461,27 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
     {
         Raylib.EndDrawing();
         PresentedFrames++;
+        Polled();
+        TrimAfterResize();
+        // A minimised window draws nothing: wait for its events (restored, or asked to close) before going on.
+        while (Raylib.IsWindowMinimized() && !closeRequested) WaitForEvents(3600);
+    }
+
+    /// <summary>
+    /// Sleeps until an event arrives (or <paramref name="seconds"/> have passed, with the window library's own
+    /// timed wait), handing it to raylib's handlers, and takes a close request in.
+    /// </summary>
+    private void WaitForEvents(double seconds)
+    {
+        if (WindowWait.Available) WindowWait.For(seconds);
+        else
+        {
+            Raylib.EnableEventWaiting();
+            Raylib.PollInputEvents();
+            Raylib.DisableEventWaiting();
+            Polled();
+        }
+        NoteClose();
     }
 
     /// <summary>Number of frames presented so far.</summary>
@@ -416,6 +500,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         // next poll empties: they are moved aside here and read by the next frame.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed()) heldKeys.Enqueue(code);
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) heldChars.Enqueue(c);
+        if (Raylib.IsWindowResized()) lastResize = Stopwatch.GetTimestamp();
         if (heldKeys.Count > 0 || heldChars.Count > 0 || MouseButtonEvents.HasPending) return true;
         if (injected.Count > 0 || Raylib.IsWindowResized() || Raylib.GetMouseWheelMove() != 0) return true;
         if (Raylib.GetMouseDelta() != Vector2.Zero) return true;
@@ -463,6 +548,9 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
     /// </summary>
     public double WaitForInput(double seconds)
     {
+        TrimAfterResize();
+        // A rest after a resize wakes when the freed frame buffers are due to go back.
+        if (lastResize != 0) seconds = Math.Min(seconds, 0.5);
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
         // A gamepad sends no window events, so with one connected the rest looks at it a few times a second.
         var gamepad = Raylib.IsGamepadAvailable(0);
@@ -484,14 +572,13 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         {
             // Any event ends the rest (the next frame reads it); so does the time. An endless rest wakes once an hour.
             WindowWait.For(Math.Min(seconds, 3600));
+            NoteClose();
             InputPending();
             return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         }
         if (double.IsPositiveInfinity(seconds) && !gamepad)
         {
-            Raylib.EnableEventWaiting();
-            Raylib.PollInputEvents();
-            Raylib.DisableEventWaiting();
+            WaitForEvents(double.PositiveInfinity);
             InputPending();
             return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
         }
@@ -501,7 +588,8 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
             if (left <= 0) break;
             Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, gamepad ? GamepadPoll : RestPoll)));
             Raylib.PollInputEvents();
-            if (InputPending() || gamepad && GamepadPending()) break;
+            Polled();
+            if (closeRequested || InputPending() || gamepad && GamepadPending()) break;
         }
         return System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds;
     }

@@ -97,6 +97,58 @@ public static unsafe partial class WindowFailure
         Console.Out.WriteLine(prefix + line);
     }
 
+    /// <summary>
+    /// What is wrong with the window library (raylib's native library), in Spanish, or null when it loads and has
+    /// its functions: without it the first call into it would end the process with .NET's English trace.
+    /// </summary>
+    public static string? LibraryProblem()
+    {
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib))
+            return "falta la biblioteca de la ventana (raylib) o está dañada";
+        return NativeLibrary.TryGetExport(lib, "InitWindow", out _) && NativeLibrary.TryGetExport(lib, "WindowShouldClose", out _)
+            ? null
+            : "la biblioteca de la ventana (raylib) está dañada";
+    }
+
+    private static Action? beforeLostExit;
+    private static string lostLine = "";
+
+    /// <summary>
+    /// From now on a display that goes away (its server ends, its connection breaks) ends the process with one
+    /// Spanish line and <see cref="ExitCode"/> instead of Xlib's English "fatal IO error"; <paramref name="beforeExit"/>
+    /// runs first (the game lets go of its preferences, which every change has already written whole). Linux only.
+    /// </summary>
+    public static void WatchDisplay(Action? beforeExit)
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out var x11)
+            || !NativeLibrary.TryGetExport(x11, "XSetIOErrorHandler", out var set)) return;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        lostLine = $"Abecedario se ha cerrado: se ha perdido la conexión con la pantalla{(string.IsNullOrEmpty(name) ? "" : $" '{name}'")}. Tus elecciones están guardadas.";
+        beforeLostExit = beforeExit;
+        ((delegate* unmanaged<delegate* unmanaged<nint, int>, nint>)set)(&OnDisplayLost);
+    }
+
+    [UnmanagedCallersOnly]
+    private static int OnDisplayLost(nint display)
+    {
+        // Xlib ends the process when this returns; nothing may touch the display any more, so the process ends here.
+        try
+        {
+            Console.Error.WriteLine(lostLine);
+            Console.Error.Flush();
+            beforeLostExit?.Invoke();
+        }
+        catch (Exception)
+        {
+            // Nothing may leave a native callback.
+        }
+        QuitNow(ExitCode);
+        return 0;
+    }
+
+    [DllImport("libc", EntryPoint = "_exit")]
+    private static extern void QuitNow(int code);
+
     [DllImport("libc", EntryPoint = "vsnprintf")]
     private static extern int Format(byte* buffer, nuint size, sbyte* format, sbyte* args);
 }

@@ -12,6 +12,8 @@ internal static unsafe class WindowWait
 {
     private static bool looked;
     private static delegate* unmanaged[Cdecl]<double, void> waitTimeout;
+    private static delegate* unmanaged[Cdecl]<nint, int> shouldClose;
+    private static delegate* unmanaged[Cdecl]<nint, int, void> setShouldClose;
 
     /// <summary>True when the library's timed wait is there.</summary>
     public static bool Available
@@ -24,7 +26,16 @@ internal static unsafe class WindowWait
             try
             {
                 var found = MouseButtonEvents.FindInRaylib("glfwWaitEventsTimeout");
-                if (found != 0) waitTimeout = (delegate* unmanaged[Cdecl]<double, void>)found;
+                var closeFlag = MouseButtonEvents.FindInRaylib("glfwWindowShouldClose");
+                var setCloseFlag = MouseButtonEvents.FindInRaylib("glfwSetWindowShouldClose");
+                // The timed wait is used only with the close flag beside it: the wait takes the window manager's
+                // close request into that flag, which raylib reads only in the event poll of a drawn frame.
+                if (found != 0 && closeFlag != 0 && setCloseFlag != 0)
+                {
+                    waitTimeout = (delegate* unmanaged[Cdecl]<double, void>)found;
+                    shouldClose = (delegate* unmanaged[Cdecl]<nint, int>)closeFlag;
+                    setShouldClose = (delegate* unmanaged[Cdecl]<nint, int, void>)setCloseFlag;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or FormatException)
             {
@@ -56,5 +67,17 @@ internal static unsafe class WindowWait
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
         messagesFailed = true;
         return false;
+    }
+
+    /// <summary>
+    /// Whether the window library holds a close request for <paramref name="window"/> that raylib has not taken
+    /// yet (it takes it, and clears the library's flag, in the event poll at the end of a drawn frame).
+    /// </summary>
+    public static bool CloseFlag(nint window) => window != 0 && shouldClose != null && shouldClose(window) != 0;
+
+    /// <summary>Clears the window library's close request for <paramref name="window"/> (a request the game turned down).</summary>
+    public static void ClearCloseFlag(nint window)
+    {
+        if (window != 0 && setShouldClose != null) setShouldClose(window, 0);
     }
 }

@@ -161,6 +161,11 @@ public sealed class AssetStore : IDisposable
 
     public string Root { get; }
 
+    /// <summary>The list of the shipped files of the assets folder, with their hashes; null when it has none.</summary>
+    public AssetManifest? Manifest => manifest ??= AssetManifest.ForRoot(Root);
+
+    private AssetManifest? manifest;
+
     /// <summary>Scenes shown so far in this run; a picture remembers the number of the last one that used it.</summary>
     internal int SceneNumber { get; private set; }
 
@@ -317,7 +322,7 @@ public sealed class AssetStore : IDisposable
         lock (gate)
             return textures.Values.Where(t => !t.Tried && IsSafeRelative(t.Path))
                 .Select(t => System.IO.Path.Combine(Root, t.Path.Replace('/', System.IO.Path.DirectorySeparatorChar)))
-                .Where(File.Exists).ToList();
+                .Where(full => File.Exists(full) && Manifest?.Problem(full) is null).ToList();
     }
 
     public SoundClip Sound(string path)
@@ -345,6 +350,11 @@ public sealed class AssetStore : IDisposable
         if (!File.Exists(full))
         {
             Log.Error($"Picture not found: '{path}'");
+            return null;
+        }
+        if (Manifest?.Problem(full) is { } problem)
+        {
+            Log.Error($"Picture '{path}' is damaged ({problem}): it is not shown.");
             return null;
         }
         var h = engine.Backend.LoadTexture(full);
@@ -381,6 +391,11 @@ public sealed class AssetStore : IDisposable
                 Log.Error($"Sound '{path}' is damaged ({problem}): it stays silent.");
                 return null;
             }
+        }
+        if (Manifest?.Problem(full) is { } differs)
+        {
+            Log.Error($"Sound '{path}' is damaged ({differs}): it stays silent.");
+            return null;
         }
         var h = engine.Audio.LoadSound(full);
         if (h is null) Log.Error($"Sound could not be read: '{path}'");
@@ -432,7 +447,9 @@ public sealed class AssetStore : IDisposable
         {
             var info = new FileInfo(full);
             if (info.Length > 32 * 1024 * 1024) return "larger than any font the game ships";
-            return FontFile.Check(File.ReadAllBytes(full), needed);
+            // The structure first (it says what is wrong); then a listed file must be the one shipped, since the
+            // native reader trusts the glyph outlines, which no structural check covers.
+            return FontFile.Check(File.ReadAllBytes(full), needed) ?? AssetManifest.Covering(full)?.Problem(full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
     }

@@ -15,9 +15,15 @@ namespace Abecedario.Platform;
 /// more than <see cref="MaxFileBytes"/> bytes, or something other than a regular file such as a pipe or a device)
 /// is kept aside (renamed with ".corrupt-" and a time stamp, or left where it is when it cannot be moved) with one
 /// error line, and the store starts empty. A single key holding a value of the wrong kind (a fraction, true, null,
-/// a number beyond the integer range) is dropped with one error line naming it; the other keys are kept.
+/// a number beyond the integer range) is dropped with one error line naming it; the other keys are kept. A file of
+/// which only parts do not read (a key holding an object or a list, bytes that are not UTF-8) keeps every key that
+/// reads well: a copy goes aside with one line naming what was dropped. A UTF-16 file is read as such. A store whose
+/// folder cannot be entered says so once and keeps its choices for the run; a link is written where it leads, and
+/// no folder is made for it.
 ///
-/// One process at a time owns a file: its stores hold a lock on "preferences.json.lock" beside it while they live.
+/// One process at a time owns a file: its stores hold a lock on "preferences.json.lock" beside it (beside the file
+/// a link resolves to) while they live, and remove it when the last lets go; a lock left by a copy that is gone
+/// (killed, or its folder made read-only since) is taken over.
 /// A store in another process on the same file (a second copy of the game on one data folder) reads the values,
 /// says once that it runs read-only, and keeps its changes in memory for its run. A failed write is logged and leaves the file as it was;
 /// the values stay in memory for this run.
@@ -32,6 +38,7 @@ public sealed class Preferences : IDisposable
     private readonly object gate = new();
     private int batchDepth;
     private bool savePending;
+    private bool inMemoryOnly;
 
     public Preferences(string? file)
     {
@@ -167,22 +174,18 @@ public sealed class Preferences : IDisposable
         Log.Error($"Another copy of the game is using '{file}': this copy keeps its choices only until it closes.");
     }
 
-    private void ReleaseLock()
-    {
-        if (heldLock is null) return;
-        ReleaseFileLock(heldLock);
-        heldLock = null;
-    }
-
     /// <summary>
-    /// Takes the lock "<paramref name="file"/>.lock" for this process (shared by its stores of that file); gives the
-    /// lock's path to release, or null with <paramref name="readOnly"/> true when another process holds it (or null
-    /// alone when the folder cannot be written, where there is nothing to guard).
+    /// Takes the lock of <paramref name="file"/> for this process (shared by its stores of that file): "TARGET.lock"
+    /// beside the file a link resolves to, so two names of one file share one lock. Gives the lock's path to release,
+    /// or null with <paramref name="readOnly"/> true when a live copy of the game holds it (or null alone when the
+    /// folder cannot be written, where there is nothing to guard).
     /// </summary>
     internal static string? TakeFileLock(string file, out bool readOnly)
     {
         readOnly = false;
-        var path = Path.GetFullPath(file + ".lock");
+        // Two names of one file (a link and its target, two links to one file) share one lock: the target's.
+        var target = Target(file);
+        var path = Path.GetFullPath(target + ".lock");
         lock (Held)
         {
             // Stores of one process share the file (they are one copy of the game); only another process is locked out.
@@ -194,24 +197,86 @@ public sealed class Preferences : IDisposable
             try
             {
                 var dir = Path.GetDirectoryName(path);
+                // Folders are made for the store's own name only, never for where a link leads.
+                if (target != Path.GetFullPath(file) && !Directory.Exists(dir)) return null;
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                // An exclusive open is a whole-file lock, released by the system when the process ends however it ends.
-                Held[path] = (new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), 1);
+                Held[path] = (OpenLock(path), 1);
                 return path;
             }
-            catch (IOException) when (System.IO.File.Exists(path))
+            catch (Exception e) when ((e is IOException or UnauthorizedAccessException) && System.IO.File.Exists(path))
             {
-                readOnly = true;
+                // The lock file is there but could not be opened to write: another copy holds it, or the folder (or
+                // the file) became read-only after a run. Only a live owner keeps the lock, so a read-only open
+                // that takes it tells a stale lock from a live one.
+                try
+                {
+                    Held[path] = (new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None), 1);
+                    return path;
+                }
+                catch (IOException)
+                {
+                    readOnly = true;
+                }
+                catch (UnauthorizedAccessException)
+                {
+                    // A lock file this user may not even read: there is nothing to guard, and saves report their own failure.
+                }
+                return null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // A folder that cannot be written: there is nothing to guard, and saves report their own failure.
+                return null;
             }
-            return null;
         }
     }
 
-    /// <summary>Gives back one use of a lock taken with <see cref="TakeFileLock"/>.</summary>
+    /// <summary>
+    /// Opens and locks the lock file, made if missing, removed again when the store lets it go. An exclusive open
+    /// is a whole-file lock, released by the system when the process ends however it ends. A copy that opened the
+    /// file just as its owner removed it holds a name no longer there, and opens it again.
+    /// </summary>
+    private static FileStream OpenLock(string path)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+            if (attempt >= 3 || SameFile(stream, path)) return stream;
+            stream.Dispose();
+        }
+    }
+
+    /// <summary>Whether the open <paramref name="stream"/> is the file <paramref name="path"/> names now (true where that cannot be told).</summary>
+    private static bool SameFile(FileStream stream, string path)
+    {
+        if (OperatingSystem.IsWindows() || statxMissing) return true;
+        try
+        {
+            // stx_ino is the 64 bits at offset 32, stx_dev_major and stx_dev_minor the 32 bits at 136 and 140.
+            var open = new byte[256];
+            var named = new byte[256];
+            const int AtFdCwd = -100, AtEmptyPath = 0x1000;
+            const uint StatxIno = 0x100;
+            var fd = (int)stream.SafeFileHandle.DangerousGetHandle();
+            if (StatX(fd, "", AtEmptyPath, StatxIno, open) != 0) return true;
+            if (StatX(AtFdCwd, path, 0, StatxIno, named) != 0) return false;
+            return open.AsSpan(32, 8).SequenceEqual(named.AsSpan(32, 8)) && open.AsSpan(136, 8).SequenceEqual(named.AsSpan(136, 8));
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            statxMissing = true;
+            return true;
+        }
+    }
+
+    private void ReleaseLock()
+    {
+        if (heldLock is null) return;
+        ReleaseFileLock(heldLock);
+        heldLock = null;
+    }
+
+    /// <summary>Gives back one use of a lock taken with <see cref="TakeFileLock"/>; the last use removes the lock file.</summary>
     internal static void ReleaseFileLock(string path)
     {
         lock (Held)
@@ -236,12 +301,25 @@ public sealed class Preferences : IDisposable
         {
             target = Target(file);
             var kind = FileKind(target);
-            if (kind == Kind.Missing) return;
+            if (kind == Kind.Unreachable)
+            {
+                // Not an empty store: one whose folder this user may not enter (or a loop of links).
+                inMemoryOnly = true;
+                Log.Error($"Preferences file '{file}' cannot be reached (its folder cannot be entered): this run keeps its choices only until it closes.");
+                return;
+            }
+            if (kind == Kind.Missing)
+            {
+                if (!ReadOnly) RemoveStaleTemps(target);
+                return;
+            }
             if (kind != Kind.Regular) throw new InvalidDataException($"it is not a regular file ({KindName(kind)})");
             var bytes = ReadCapped(target);
-            var dropped = Parse(bytes);
+            var parts = new List<string>();
+            var dropped = Parse(Recode(bytes, parts), parts);
             foreach (var (key, why) in dropped)
                 Log.Error($"Preferences file '{file}': key '{key}' holds {why}, not a text or a whole number; that key is dropped.");
+            if (parts.Count > 0) CopyAside(file, target, parts);
             if (!ReadOnly) RemoveStaleTemps(target);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -250,6 +328,44 @@ public sealed class Preferences : IDisposable
             ints.Clear();
             PutAside(file, target, e.Message);
         }
+    }
+
+    /// <summary>
+    /// The file's bytes as UTF-8: a UTF-16 file (with its byte order mark, or plain ASCII text in 16 bits) is
+    /// decoded, and bytes that are not UTF-8 become U+FFFD, whose keys and values are then dropped (noted in
+    /// <paramref name="parts"/>).
+    /// </summary>
+    private static byte[] Recode(byte[] bytes, List<string> parts)
+    {
+        System.Text.Encoding? wide = null;
+        if (bytes.AsSpan().StartsWith(new byte[] { 0xFF, 0xFE })) wide = System.Text.Encoding.Unicode;
+        else if (bytes.AsSpan().StartsWith(new byte[] { 0xFE, 0xFF })) wide = System.Text.Encoding.BigEndianUnicode;
+        else if (bytes.Length >= 4 && bytes.Length % 2 == 0 && bytes[1] == 0 && bytes[3] == 0 && bytes[0] != 0) wide = System.Text.Encoding.Unicode;
+        else if (bytes.Length >= 4 && bytes.Length % 2 == 0 && bytes[0] == 0 && bytes[2] == 0 && bytes[1] != 0) wide = System.Text.Encoding.BigEndianUnicode;
+        if (wide is not null) return System.Text.Encoding.UTF8.GetBytes(wide.GetString(bytes).TrimStart('\uFEFF'));
+        if (System.Text.Unicode.Utf8.IsValid(bytes)) return bytes;
+        parts.Add("bytes that are not UTF-8");
+        return System.Text.Encoding.UTF8.GetBytes(System.Text.Encoding.UTF8.GetString(bytes));
+    }
+
+    /// <summary>A file of which only some parts were read: a copy goes aside, with one line, and the store keeps the rest.</summary>
+    private void CopyAside(string file, string target, List<string> parts)
+    {
+        var aside = target + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string where;
+        if (ReadOnly) where = "it is left as it is (another copy owns it)";
+        else
+        {
+            try
+            {
+                System.IO.File.Copy(target, aside, overwrite: true);
+                where = $"a copy is kept as '{aside}'";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { where = "no copy could be kept"; }
+        }
+        var kept = string.Join(", ", strings.Keys.Concat(ints.Keys).Order(StringComparer.Ordinal).Select(k => $"'{k}'"));
+        Log.Error($"Preferences file '{file}' was partly damaged ({string.Join("; ", parts.Distinct())}): only that was dropped, " +
+                  $"{(kept.Length == 0 ? "no key was left" : "kept " + kept)}; {where}.");
     }
 
     private void PutAside(string file, string? target, string why) =>
@@ -288,7 +404,7 @@ public sealed class Preferences : IDisposable
     }
 
     /// <summary>Reads the values; returns the keys dropped for holding a value of the wrong kind.</summary>
-    private List<(string Key, string Why)> Parse(byte[] bytes)
+    private List<(string Key, string Why)> Parse(byte[] bytes, List<string> parts)
     {
         var dropped = new List<(string, string)>();
         ReadOnlySpan<byte> span = bytes;
@@ -302,10 +418,25 @@ public sealed class Preferences : IDisposable
             var key = reader.GetString()!;
             if (!seen.Add(key)) throw new JsonException($"key '{key}' appears twice");
             reader.Read();
+            if (key.Contains('\uFFFD'))
+            {
+                // A name with bytes that were not UTF-8: its value goes with it.
+                reader.Skip();
+                parts.Add("a key whose name is not UTF-8");
+                continue;
+            }
             switch (reader.TokenType)
             {
+                case JsonTokenType.String when reader.GetString()!.Contains('\uFFFD'):
+                    parts.Add($"key '{key}' holds bytes that are not UTF-8");
+                    break;
                 case JsonTokenType.String:
                     strings[key] = reader.GetString()!;
+                    break;
+                case JsonTokenType.StartObject or JsonTokenType.StartArray:
+                    // A nested value (from another program, or a later version) is left out; the keys around it stay.
+                    reader.Skip();
+                    parts.Add($"key '{key}' holds {(reader.TokenType == JsonTokenType.EndArray ? "a list" : "an object")}");
                     break;
                 case JsonTokenType.Number when reader.TryGetInt32(out var i):
                     ints[key] = i;
@@ -330,7 +461,7 @@ public sealed class Preferences : IDisposable
 
     private void Save()
     {
-        if (File is null || ReadOnly) return;
+        if (File is null || ReadOnly || inMemoryOnly) return;
         if (batchDepth > 0)
         {
             savePending = true;
@@ -350,8 +481,9 @@ public sealed class Preferences : IDisposable
     }
 
     /// <summary>
-    /// Replaces <paramref name="file"/> (a link's target, when it is a link) by <paramref name="bytes"/> atomically: a
-    /// side file of its own name is written and flushed to disk, then renamed over it. Throws what the system says.
+    /// Replaces the content of <paramref name="file"/> (a link's target, where it lies) atomically: written aside,
+    /// flushed to disk, renamed over the old file. Folders are made only for the store's own name, never for where a
+    /// link leads. Throws the system's IO or access error.
     /// </summary>
     internal static void WriteReplacing(string file, ReadOnlySpan<byte> bytes)
     {
@@ -360,7 +492,12 @@ public sealed class Preferences : IDisposable
         {
             var target = Target(file);
             var dir = Path.GetDirectoryName(target);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (target != Path.GetFullPath(file))
+            {
+                if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
+                    throw new DirectoryNotFoundException($"it links to '{target}', whose folder does not exist");
+            }
+            else if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             temp = $"{target}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
             using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
@@ -399,6 +536,9 @@ public sealed class Preferences : IDisposable
             if (string.IsNullOrEmpty(dir)) dir = ".";
             foreach (var f in Directory.EnumerateFiles(dir, Path.GetFileName(target) + ".*.tmp"))
                 try { System.IO.File.Delete(f); } catch (Exception) { /* best effort */ }
+            // The one side file of earlier versions, of a fixed name (a folder of that name is left alone).
+            var old = target + ".tmp";
+            if (FileKind(old) == Kind.Regular) System.IO.File.Delete(old);
         }
         catch (Exception) { /* best effort */ }
     }
@@ -413,13 +553,14 @@ public sealed class Preferences : IDisposable
         return info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? info.FullName;
     }
 
-    internal enum Kind { Missing, Regular, Directory, Other, Pipe, Device, Socket }
+    internal enum Kind { Missing, Regular, Directory, Other, Pipe, Device, Socket, Unreachable }
 
     internal static string KindName(Kind kind) => kind switch {
         Kind.Directory => "a folder",
         Kind.Pipe => "a pipe",
         Kind.Device => "a device",
         Kind.Socket => "a socket",
+        Kind.Unreachable => "in a folder that cannot be entered",
         _ => "a special file",
     };
 
@@ -442,7 +583,12 @@ public sealed class Preferences : IDisposable
                 var buffer = new byte[256];
                 const int AtFdCwd = -100;
                 const uint StatxType = 0x1;
-                if (StatX(AtFdCwd, path, 0, StatxType, buffer) != 0) return Kind.Missing;
+                if (StatX(AtFdCwd, path, 0, StatxType, buffer) != 0)
+                {
+                    // Nothing there (ENOENT, ENOTDIR), or a folder on the way that may not be entered (EACCES) or a loop.
+                    var error = Marshal.GetLastPInvokeError();
+                    return error is 13 or 40 ? Kind.Unreachable : Kind.Missing;
+                }
                 var mode = BitConverter.ToUInt16(buffer, 28) & 0xF000;
                 return mode switch {
                     0x8000 => Kind.Regular,

@@ -260,6 +260,7 @@ public sealed class ModelAssets
         if (meshes.TryGetValue(path, out var cached)) return cached;
         var full = engine.Assets.Resolve(path) ?? throw new IOException($"path '{path}' leaves the assets folder");
         if (!File.Exists(full)) throw new FileNotFoundException($"Model not found: '{path}'");
+        if (engine.Assets.Manifest?.Problem(full) is { } problem) throw new IOException($"'{path}' is damaged ({problem})");
         var text = File.ReadAllText(full);
         var reported = 0;
         var data = ObjReader.Parse(text, op is null ? null : chars =>

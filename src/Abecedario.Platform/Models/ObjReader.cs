@@ -15,6 +15,12 @@ public static class ObjReader
     public const int MaxVertices = 65535;
 
     /// <summary>
+    /// Triangles a mesh may have: twice the vertices, what a closed surface of that many vertices has. More would
+    /// draw the same surfaces over and over (a file of overlapping faces), freezing the screen that shows it.
+    /// </summary>
+    public const int MaxTriangles = 2 * MaxVertices;
+
+    /// <summary>
     /// Parses <paramref name="text"/>. <paramref name="progress"/>, when given, is called now and then with the
     /// number of characters read so far. Throws <see cref="FormatException"/> naming the line of a bad entry.
     /// </summary>
@@ -59,6 +65,7 @@ public static class ObjReader
                     face[count++] = Corner(token, lineNo);
                 }
                 if (count < 3) throw Bad(lineNo, "a face needs at least three corners");
+                if (indices.Count / 3 + count - 2 > MaxTriangles) throw Bad(lineNo, $"more than {MaxTriangles} triangles");
                 for (var k = 1; k + 1 < count; k++)
                 {
                     indices.Add(face[0]);

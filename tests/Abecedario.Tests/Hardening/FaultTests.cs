@@ -72,7 +72,8 @@ public class FaultTests : IDisposable
         var audio = new RecordingAudio();
         using var game = new TestGame(assetsRoot: assets.FullName, audio: audio);
         game.Frames(2);
-        Assert.Contains(game.Errors, e => e.Contains("Picture could not be read: 'pictures/ui/star.png'"));
+        // A shipped picture whose contents differ from the list of shipped files never reaches the decoder.
+        Assert.Contains(game.Errors, e => e.Contains("Picture 'pictures/ui/star.png' is damaged"));
         Assert.Contains(game.Errors, e => e.Contains("'sounds/click.wav' does not exist"));
         game.Click("Canvas/MainMenu/Panel/Juegos");
         Assert.IsType<JuegosMenuState>(game.Current);

@@ -169,6 +169,190 @@ public class PreferencesFileTests : IDisposable
         Assert.Single(log.Errors);
     }
 
+    private const string Known = "\"ActualArticulemaLetter\": \"ñ\", \"Mayus_Index\": 2, \"Minum_Index\": 19";
+
+    /// <summary>Stores of which some part does not read: the three known keys are kept, and what was dropped (if anything) is said once with a copy kept.</summary>
+    public static TheoryData<string, byte[], bool> PartlyDamaged => new()
+    {
+        { "an unknown key holding an object", System.Text.Encoding.UTF8.GetBytes("{" + Known + ", \"extra\": {\"a\": [1, {\"b\": 2}]}}"), true },
+        { "an unknown key holding a list, first", System.Text.Encoding.UTF8.GetBytes("{\"extra\": [1, 2, 3], " + Known + "}"), true },
+        { "bytes that are not UTF-8 in an unknown value", [.. "{\"extra\": \""u8, 0xFF, 0xC3, .. "\", "u8, .. System.Text.Encoding.UTF8.GetBytes(Known + "}")], true },
+        { "bytes that are not UTF-8 in a key's name", [.. "{\"ex"u8, 0xC0, 0xAF, .. "\": 3, "u8, .. System.Text.Encoding.UTF8.GetBytes(Known + "}")], true },
+        { "UTF-16 with its byte order mark", [0xFF, 0xFE, .. System.Text.Encoding.Unicode.GetBytes("{" + Known + "}")], false },
+        { "big-endian UTF-16 with its byte order mark", [0xFE, 0xFF, .. System.Text.Encoding.BigEndianUnicode.GetBytes("{" + Known + "}")], false },
+        { "UTF-16 without a byte order mark", System.Text.Encoding.Unicode.GetBytes("{" + Known + "}"), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PartlyDamaged))]
+    public void A_partly_damaged_store_keeps_every_known_key_that_reads_well(string how, byte[] content, bool dropped)
+    {
+        File.WriteAllBytes(FilePath, content);
+        using var p = Open(FilePath);
+        Assert.True(p.GetString("ActualArticulemaLetter") == "ñ", how);
+        Assert.Equal(2, p.GetInt("Mayus_Index"));
+        Assert.Equal(19, p.GetInt("Minum_Index"));
+        var copies = Directory.GetFiles(dir.FullName, "preferences.json.corrupt-*");
+        if (dropped)
+        {
+            var line = Assert.Single(log.Errors);
+            Assert.Contains("partly damaged", line);
+            Assert.Contains("kept 'ActualArticulemaLetter', 'Mayus_Index', 'Minum_Index'", line);
+            Assert.Equal(content, File.ReadAllBytes(Assert.Single(copies)));
+        }
+        else
+        {
+            Assert.Empty(log.Errors);
+            Assert.Empty(copies);
+        }
+        // The next save writes the keys that were kept, as plain UTF-8.
+        p.SetInt("Minum_Index", 20);
+        var saved = JsonDocument.Parse(File.ReadAllBytes(FilePath)).RootElement;
+        Assert.Equal("ñ", saved.GetProperty("ActualArticulemaLetter").GetString());
+        Assert.Equal(2, saved.GetProperty("Mayus_Index").GetInt32());
+        Assert.Equal(20, saved.GetProperty("Minum_Index").GetInt32());
+        Assert.Equal(3, saved.EnumerateObject().Count());
+    }
+
+    /// <summary>
+    /// Stores that cannot be reached: a data folder that cannot be entered (a folder without permission, or for
+    /// root, who enters any folder, a loop of links) and a link into a folder that does not exist. Each says so in
+    /// one line, keeps its choices for the run, and makes no folder.
+    /// </summary>
+    public static TheoryData<string> Unreachable => new() { "a data folder that cannot be entered", "a link into a folder that does not exist" };
+
+    [Theory]
+    [MemberData(nameof(Unreachable))]
+    public void A_store_that_cannot_be_reached_says_so_once_and_makes_no_folder(string how)
+    {
+        var data = Path.Combine(dir.FullName, "data");
+        var file = Path.Combine(data, "preferences.json");
+        var missing = Path.Combine(dir.FullName, "gone", "deeper");
+        if (how.StartsWith("a link"))
+        {
+            Directory.CreateDirectory(data);
+            File.CreateSymbolicLink(file, Path.Combine(missing, "preferences.json"));
+        }
+        else if (Environment.UserName == "root") File.CreateSymbolicLink(data, data);
+        else
+        {
+            Directory.CreateDirectory(data);
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(data, UnixFileMode.None);
+        }
+        try
+        {
+            using var p = Open(file);
+            p.SetString("ActualArticulemaLetter", "ñ");
+            Assert.Equal("ñ", p.GetString("ActualArticulemaLetter"));
+            Assert.Equal(0, p.Writes);
+            var line = Assert.Single(log.Errors);
+            Assert.Contains(how.StartsWith("a link") ? "whose folder does not exist" : "cannot be entered", line);
+            Assert.False(Directory.Exists(Path.Combine(dir.FullName, "gone")));
+        }
+        finally
+        {
+            if (!how.StartsWith("a link") && Environment.UserName != "root" && !OperatingSystem.IsWindows())
+                File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    [Fact]
+    public void The_old_fixed_name_side_file_is_cleared()
+    {
+        File.WriteAllText(FilePath, "{\"Minum_Index\": 1}");
+        File.WriteAllText(FilePath + ".tmp", "{\"Minum_Index\": 2");
+        using var p = Open(FilePath);
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Equal(1, p.GetInt("Minum_Index"));
+        Assert.Empty(log.Errors);
+    }
+
+    /// <summary>A lock file that cannot be opened to write (a folder made read-only after a run): read-only for its user, immutable for root.</summary>
+    private static void MakeUnwritable(string file, bool unwritable)
+    {
+        if (OperatingSystem.IsWindows()) File.SetAttributes(file, unwritable ? FileAttributes.ReadOnly : FileAttributes.Normal);
+        else if (Environment.UserName != "root") File.SetUnixFileMode(file, unwritable ? UnixFileMode.UserRead : UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        else
+        {
+            using var chattr = System.Diagnostics.Process.Start("chattr", (unwritable ? "+i " : "-i ") + file);
+            chattr.WaitForExit();
+            Assert.Equal(0, chattr.ExitCode);
+        }
+    }
+
+    /// <summary>
+    /// Locks the store meets: left by a copy that is gone (plainly, or in a folder that became read-only), or held
+    /// by a live copy that opened the same file through another link. Only the live one makes the store read-only,
+    /// and the lock is gone once the store ends.
+    /// </summary>
+    public static TheoryData<string, bool> Locks => new()
+    {
+        { "a lock left by a copy that was killed", false },
+        { "a lock left by a copy, in a folder made read-only since", false },
+        { "a live copy that opened the file through another link", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Locks))]
+    public void Only_a_live_owner_makes_the_store_read_only_and_the_lock_goes_with_the_store(string lockCase, bool live)
+    {
+        var real = Path.Combine(dir.FullName, "shared", "preferences.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(real)!);
+        File.WriteAllText(real, "{\"Minum_Index\": 3}");
+        var file = FilePath;
+        FileStream? other = null;
+        if (live)
+        {
+            // Two data folders whose files link to one file: the other copy locks beside the target.
+            file = Path.Combine(dir.FullName, "second", "preferences.json");
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.CreateSymbolicLink(file, real);
+            File.CreateSymbolicLink(FilePath, real);
+            other = new FileStream(real + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        else
+        {
+            file = real;
+            File.WriteAllText(real + ".lock", "");
+            if (lockCase.Contains("read-only")) MakeUnwritable(real + ".lock", true);
+        }
+        try
+        {
+            using (var p = Open(file))
+            {
+                Assert.Equal(live, p.ReadOnly);
+                p.SetInt("Minum_Index", 4);
+                Assert.Equal(live ? 0 : 1, p.Writes);
+                if (live) Assert.Contains("Another copy", Assert.Single(log.Errors));
+                else Assert.Empty(log.Errors);
+            }
+            if (!live && !lockCase.Contains("read-only")) Assert.False(File.Exists(real + ".lock"), lockCase + ": the lock stayed");
+        }
+        finally
+        {
+            other?.Dispose();
+            if (lockCase.Contains("read-only")) MakeUnwritable(real + ".lock", false);
+        }
+        // No lock beside the link: the live copy's lock is the target's. (A read-only folder keeps its stale lock.)
+        if (!lockCase.Contains("read-only")) Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(file)!, "*.lock"));
+    }
+
+    [Fact]
+    public void The_lock_is_removed_when_the_last_store_of_the_process_ends()
+    {
+        var first = Open(FilePath);
+        var second = Open(FilePath);
+        Assert.True(File.Exists(FilePath + ".lock"));
+        first.Dispose();
+        Assert.True(File.Exists(FilePath + ".lock"));
+        Assert.False(second.ReadOnly);
+        second.Dispose();
+        Assert.False(File.Exists(FilePath + ".lock"));
+        using var third = Open(FilePath);
+        Assert.False(third.ReadOnly);
+        Assert.True(File.Exists(FilePath + ".lock"));
+    }
+
     /// <summary>Leftovers that used to block saves or fill the folder: none of them stops the next write.</summary>
     public static TheoryData<string> Leftovers => new() { "folder named like the old side file", "side files of killed writes" };
 

@@ -165,6 +165,9 @@ public static class WindowRun
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
+    /// <summary>Starts an Xvfb server of the caller's own (stop it with <see cref="StopXvfb"/>).</summary>
+    public static (Process server, string display) StartOwnXvfb() => StartXvfb();
+
     /// <summary>Starts an Xvfb server on a free display number.</summary>
     public static (Process server, string display) StartXvfb()
     {
