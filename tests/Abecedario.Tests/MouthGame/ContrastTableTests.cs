@@ -140,6 +140,38 @@ public class ContrastTableTests
         }
     }
 
+    /// <summary>
+    /// A table in which no four mouths all differ (three groups of ten, each mouth contrasting only with the other
+    /// groups' mouths): at level 4 the planner gives the three rounds of three mouths and stops there (each later
+    /// letter's search ends without a round), every round keeping the rules; at level 3 all ten rounds fit.
+    /// </summary>
+    [Fact]
+    public void A_table_where_no_four_mouths_fit_gives_the_rounds_that_fit_and_no_more()
+    {
+        var root = Directory.CreateTempSubdirectory("abc-contrasts-").FullName;
+        try
+        {
+            var letters = "pqr".SelectMany(g => Enumerable.Range(0, 10).Select(i => $"{g}{i}")).ToList();
+            var lines = letters.Select(l => $"\"{l}: {string.Join(" ", letters.Where(o => o[0] != l[0]))}\"");
+            Directory.CreateDirectory(Path.Combine(root, "data"));
+            File.WriteAllText(Path.Combine(root, "data", "tres.json"),
+                $"{{\"type\": \"MouthContrasts\", \"fields\": {{\"contrasts\": [{string.Join(", ", lines)}]}}}}");
+            using var game = new TestGame(firstScene: -1, assetsRoot: root);
+            var table = (MouthContrasts)new SceneReader(game.Engine.Assets, game.Engine.Types).Data("data/tres.json")!;
+            Assert.Empty(game.Errors);
+            for (var seed = 0; seed < 20; seed++)
+            {
+                var four = MouthRounds.Plan(table, new Random(seed), level: 4);
+                Assert.Equal(new[] { 3, 3, 3 }, four.Select(r => r.Mouths.Count));
+                var three = MouthRounds.Plan(table, new Random(seed), level: 3);
+                Assert.Equal(MouthRounds.Rounds, three.Count);
+                foreach (var r in four.Concat(three))
+                    Assert.Equal(r.Mouths.Count, r.Mouths.Select(m => m[0]).Distinct().Count());
+            }
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
