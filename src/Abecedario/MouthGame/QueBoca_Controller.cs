@@ -11,8 +11,7 @@ namespace Abecedario.MouthGame;
 /// The game "¿Qué boca es?" on its screen (Canvas/QueBocaContainer/Container). A round says "¿Qué boca dice…?" and
 /// then a letter's sound, and shows as many mouths as the child's level asks (<see cref="MouthRounds.MouthsIn"/>:
 /// at level 2, two mouths and three from the fourth round on; the level is read from the child playing when the
-/// game starts). A wrong mouth wiggles and the sound
-/// is said again; the right one is praised, its letter appears large and is said by name, and the child picks that
+/// game starts). A wrong mouth wiggles and the sound is said again; the right one is praised, its letter appears large and is said by name, and the child picks that
 /// letter among the letters of the mouths shown (a wrong letter wiggles and the name is said again). Every pick,
 /// of a mouth or of a letter, is a try; the score is the share of right picks. After ten rounds the results screen
 /// of the card games is filled and the game is reported to the learning log. "Escuchar" says the sound again; the
@@ -152,6 +151,7 @@ public sealed class QueBoca_Controller : Component
 
     /// <summary>The places of <paramref name="count"/> letter tiles.</summary>
     public static IReadOnlyList<RectF> LetterLayout(int count) => count >= 4 ? FourLetters : count == 3 ? ThreeLetters : TwoLetters;
+
     private static readonly Color DoneDot = new(0x58, 0xc4, 0x78);
     private static readonly Color NowDot = new(0xc2, 0x41, 0x7a);
     private static readonly Color LaterDot = new(0xe6, 0xdc, 0xc8);

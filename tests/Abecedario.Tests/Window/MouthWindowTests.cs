@@ -132,10 +132,11 @@ public class MouthWindowTests
             int Inside(string png, float x, float y, float w, float h, Func<Raylib_cs.Color, bool> match) =>
                 CountIn(png, (int)(ox + x * scale), (int)(oy + y * scale), (int)(w * scale), (int)(h * scale), match);
             // Each of the four places holds a mouth picture: the skin of its face.
-            foreach (var (x, y) in new[] { (288, 140), (648, 140), (288, 378), (648, 378) })
+            foreach (var place in Abecedario.MouthGame.QueBoca_Controller.MouthLayout(4))
             {
-                var area = 344 * 222 * scale * scale;
-                Assert.True(Inside(mouths, x, y, 344, 222, c => c.R > 220 && c.G is > 160 and < 215 && c.B is > 120 and < 185) > area / 5, $"no face at {x},{y}");
+                var (x, y) = (place.X, place.Y);
+                var area = place.W * place.H * scale * scale;
+                Assert.True(Inside(mouths, x, y, place.W, place.H, c => c.R > 220 && c.G is > 160 and < 215 && c.B is > 120 and < 185) > area / 5, $"no face at {x},{y}");
             }
             // "Terminar" and "Escuchar" show whole: their colours fill their own rectangles.
             foreach (var png in new[] { mouths, letters })
@@ -144,8 +145,8 @@ public class MouthWindowTests
                 Assert.True(Inside(png, 1010, 22, 246, 80, c => WindowRun.Near(c, 0xd9, 0x64, 0x1c)) > 246 * 80 * scale * scale / 3, "Escuchar is covered");
             }
             // Four blue letter tiles in a row (the one under the pointer a shade darker).
-            foreach (var x in new[] { 180, 420, 660, 900 })
-                Assert.True(Inside(letters, x, 470, 200, 130, c => c.B > c.R + 80 && c.B > c.G + 30) > 200 * 130 * scale * scale / 3, $"no letter tile at {x}");
+            foreach (var t in Abecedario.MouthGame.QueBoca_Controller.LetterLayout(4))
+                Assert.True(Inside(letters, t.X, t.Y, t.W, t.H, c => c.B > c.R + 80 && c.B > c.G + 30) > t.W * t.H * scale * scale / 3, $"no letter tile at {t.X}");
         }
         finally
         {
