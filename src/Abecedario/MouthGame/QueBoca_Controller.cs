@@ -9,8 +9,9 @@ namespace Abecedario.MouthGame;
 
 /// <summary>
 /// The game "¿Qué boca es?" on its screen (Canvas/QueBocaContainer/Container). A round says "¿Qué boca dice…?" and
-/// then a letter's sound, and shows two mouths (three from the fourth round on). A wrong mouth wiggles and the sound
-/// is said again; the right one is praised, its letter appears large and is said by name, and the child picks that
+/// then a letter's sound, and shows as many mouths as the child's level asks (<see cref="MouthRounds.MouthsIn"/>:
+/// at level 2, two mouths and three from the fourth round on; the level is read from the child playing when the
+/// game starts). A wrong mouth wiggles and the sound is said again; the right one is praised, its letter appears large and is said by name, and the child picks that
 /// letter among the letters of the mouths shown (a wrong letter wiggles and the name is said again). Every pick,
 /// of a mouth or of a letter, is a try; the score is the share of right picks. After ten rounds the results screen
 /// of the card games is filled and the game is reported to the learning log. "Escuchar" says the sound again; the
@@ -29,6 +30,7 @@ public sealed class QueBoca_Controller : Component
     [SceneField] private int rounds = MouthRounds.Rounds;
 
     private List<MouthRound> plan = new();
+    private int level = MouthRounds.LowestLevel;
     private int round = -1;
     private bool letterStep;
     private bool finished;
@@ -49,6 +51,9 @@ public sealed class QueBoca_Controller : Component
     /// <summary>The planned rounds of this game.</summary>
     public IReadOnlyList<MouthRound> Plan => plan;
 
+    /// <summary>The level this game is played at (the child's "QueBoca" level when it started: 2, 3 or 4).</summary>
+    public int Level => level;
+
     /// <summary>The round being played, counted from 0 (-1 before the first).</summary>
     public int Round => round;
 
@@ -61,10 +66,10 @@ public sealed class QueBoca_Controller : Component
     /// <summary>The letter asked in the current round, or null.</summary>
     public string? Asked => round >= 0 && round < plan.Count ? plan[round].Letter : null;
 
-    /// <summary>The mouths shown in the current round, in the order of Boca1, Boca2, Boca3.</summary>
+    /// <summary>The mouths shown in the current round, in the order of Boca1, Boca2, Boca3, Boca4.</summary>
     public IReadOnlyList<string> Mouths => round >= 0 && round < plan.Count ? plan[round].Mouths : Array.Empty<string>();
 
-    /// <summary>The letters offered in the letter step, in the order of Letra1, Letra2, Letra3.</summary>
+    /// <summary>The letters offered in the letter step, in the order of Letra1, Letra2, Letra3, Letra4.</summary>
     public IReadOnlyList<string> Offered { get; private set; } = Array.Empty<string>();
 
     /// <summary>Moves only while a picked mouth or letter wiggles; otherwise its routines' timed waits wake it.</summary>
@@ -75,7 +80,8 @@ public sealed class QueBoca_Controller : Component
         if (round >= 0 || contrasts is null) return;
         var found = Engine.Service<FoundMouths>().Letters;
         var askable = catalogue is null ? null : contrasts.Letters.Where(l => catalogue.Find(l) is { sound: not null }).ToList();
-        plan = MouthRounds.Plan(contrasts, Engine.Random, found, askable, rounds);
+        level = Math.Clamp(Profiles.Of(Engine).Level("QueBoca"), MouthRounds.LowestLevel, MouthRounds.HighestLevel);
+        plan = MouthRounds.Plan(contrasts, Engine.Random, found, askable, rounds, level);
         if (plan.Count < rounds) Log.Error($"Only {plan.Count} rounds of '¿Qué boca es?' could be planned from '{contrasts.AssetPath}'.");
         NextRound();
     }
@@ -109,15 +115,15 @@ public sealed class QueBoca_Controller : Component
             return;
         }
         var mouths = plan[round].Mouths;
-        var layout = mouths.Count == 3 ? ThreeMouths : TwoMouths;
-        for (var i = 0; i < 3; i++)
+        var layout = MouthLayout(mouths.Count);
+        for (var i = 0; i < MouthRounds.MostMouths; i++)
         {
             var slot = Child($"Bocas/Boca{i + 1}");
             if (slot is null) continue;
             var shown = i < mouths.Count;
             slot.SetActive(shown);
             if (!shown) continue;
-            slot.Rect = layout[i];
+            Place(slot, layout[i]);
             SetInteractable(slot, true);
             if (slot.FindChild("Dibujo")?.GetComponent<Image>() is { } picture) picture.sprite = Template(mouths[i])?.mouth;
             if (slot.FindChild("Marco")?.GetComponent<Image>() is { } frame) frame.outline = Color.Clear;
@@ -131,10 +137,21 @@ public sealed class QueBoca_Controller : Component
         Say(AskSound(withQuestion: true));
     }
 
+    // The places of the mouths and of the letter tiles, on the 1280x720 canvas. Four mouths stand two by two between
+    // the round's dots (down to y 126) and the corner of "Terminar" (x 40 to 260, from y 620), clear of "Escuchar".
     private static readonly RectF[] TwoMouths = [new(170, 150, 450, 296), new(660, 150, 450, 296)];
     private static readonly RectF[] ThreeMouths = [new(30, 170, 390, 256), new(445, 170, 390, 256), new(860, 170, 390, 256)];
+    private static readonly RectF[] FourMouths = [new(288, 140, 344, 222), new(648, 140, 344, 222), new(288, 378, 344, 222), new(648, 378, 344, 222)];
     private static readonly RectF[] TwoLetters = [new(420, 470, 200, 130), new(660, 470, 200, 130)];
     private static readonly RectF[] ThreeLetters = [new(300, 470, 200, 130), new(540, 470, 200, 130), new(780, 470, 200, 130)];
+    private static readonly RectF[] FourLetters = [new(180, 470, 200, 130), new(420, 470, 200, 130), new(660, 470, 200, 130), new(900, 470, 200, 130)];
+
+    /// <summary>The places of <paramref name="count"/> mouths.</summary>
+    public static IReadOnlyList<RectF> MouthLayout(int count) => count >= 4 ? FourMouths : count == 3 ? ThreeMouths : TwoMouths;
+
+    /// <summary>The places of <paramref name="count"/> letter tiles.</summary>
+    public static IReadOnlyList<RectF> LetterLayout(int count) => count >= 4 ? FourLetters : count == 3 ? ThreeLetters : TwoLetters;
+
     private static readonly Color DoneDot = new(0x58, 0xc4, 0x78);
     private static readonly Color NowDot = new(0xc2, 0x41, 0x7a);
     private static readonly Color LaterDot = new(0xe6, 0xdc, 0xc8);
@@ -166,7 +183,7 @@ public sealed class QueBoca_Controller : Component
         else Say(AskSound(withQuestion: false));
     }
 
-    /// <summary>A mouth button: <paramref name="slot"/> is 1, 2 or 3.</summary>
+    /// <summary>A mouth button: <paramref name="slot"/> is 1 to 4.</summary>
     public void OnMouthClick(int slot)
     {
         if (finished || letterStep || Asked is not { } letter || slot < 1 || slot > Mouths.Count) return;
@@ -182,7 +199,7 @@ public sealed class QueBoca_Controller : Component
         Engine.Service<FoundMouths>().Add(letter);
         letterStep = true;
         // The found mouth stays, framed in green, at the left; the others go; the letter appears large beside it.
-        for (var i = 1; i <= 3; i++)
+        for (var i = 1; i <= MouthRounds.MostMouths; i++)
         {
             var other = Child($"Bocas/Boca{i}");
             if (other is null) continue;
@@ -190,7 +207,7 @@ public sealed class QueBoca_Controller : Component
             else
             {
                 StopWiggle();
-                other.Rect = new RectF(150, 150, 450, 296);
+                Place(other, new RectF(150, 150, 450, 296));
                 SetInteractable(other, false);
                 if (other.FindChild("Marco")?.GetComponent<Image>() is { } frame) frame.outline = DoneDot;
             }
@@ -199,9 +216,9 @@ public sealed class QueBoca_Controller : Component
         SetText("Letra/Texto", Display(letter));
         SetText("Titulo", "¡Esa es!");
         Offered = Mouths.OrderBy(_ => Engine.Random.Next()).ToList();
-        var layout = Offered.Count == 3 ? ThreeLetters : TwoLetters;
+        var layout = LetterLayout(Offered.Count);
         Child("Letras")?.SetActive(true);
-        for (var i = 0; i < 3; i++)
+        for (var i = 0; i < MouthRounds.MostMouths; i++)
         {
             var tile = Child($"Letras/Letra{i + 1}");
             if (tile is null) continue;
@@ -229,7 +246,7 @@ public sealed class QueBoca_Controller : Component
         Engine.Voice.Say(letterQuestion);
     }
 
-    /// <summary>A letter button of the letter step: <paramref name="slot"/> is 1, 2 or 3.</summary>
+    /// <summary>A letter button of the letter step: <paramref name="slot"/> is 1 to 4.</summary>
     public void OnLetterClick(int slot)
     {
         if (finished || !letterStep || Asked is not { } letter || slot < 1 || slot > Offered.Count) return;
@@ -243,7 +260,7 @@ public sealed class QueBoca_Controller : Component
         }
         RightCount++;
         letterStep = false;
-        for (var i = 1; i <= 3; i++)
+        for (var i = 1; i <= MouthRounds.MostMouths; i++)
             if (Child($"Letras/Letra{i}")?.GetComponent<Button>() is { } b) b.Interactable = false;
         GetComponent<SoundPlayer>()?.Play();
         Say(AfterLetter());
@@ -321,6 +338,21 @@ public sealed class QueBoca_Controller : Component
         if (wiggling is null) return;
         wiggling.Rect = wiggleHome;
         wiggling = null;
+    }
+
+    /// <summary>
+    /// Puts a mouth button at <paramref name="rect"/>, its picture and its frame sized with it (the picture keeps the
+    /// margin it has in the scene's 450 x 296 button).
+    /// </summary>
+    private static void Place(GameObject slot, RectF rect)
+    {
+        slot.Rect = rect;
+        if (slot.FindChild("Dibujo") is { } picture)
+        {
+            float mx = rect.W * 14 / 450, my = rect.H * 12 / 296;
+            picture.Rect = new RectF(mx, my, rect.W - 2 * mx, rect.H - 2 * my);
+        }
+        if (slot.FindChild("Marco") is { } frame) frame.Rect = new RectF(0, 0, rect.W, rect.H);
     }
 
     private static void SetInteractable(GameObject o, bool value)

@@ -79,7 +79,7 @@ public class MouthGameTests
             var letter = quiz.Asked!;
             asked.Add(letter);
             Assert.Equal(round < 3 ? 2 : 3, quiz.Mouths.Count);
-            Assert.Equal(quiz.Mouths.Count, Enumerable.Range(1, 3).Count(i => game.Engine.Find($"{Screen}/Bocas/Boca{i}") is not null));
+            Assert.Equal(quiz.Mouths.Count, Enumerable.Range(1, 4).Count(i => game.Engine.Find($"{Screen}/Bocas/Boca{i}") is not null));
             // "¿Qué boca dice…?", then the sound once the question is over.
             Assert.Equal("voices/game/QueBoca.wav", voice.LastSaid?.Path);
             game.Seconds(1.6);
@@ -146,6 +146,191 @@ public class MouthGameTests
         Pick(game, panel + "/Salir", keys);
         game.SettleLoads();
         Assert.IsType<MenuState>(game.Current);
+        Assert.Empty(game.Errors);
+    }
+
+    /// <summary>Who plays, and the "QueBoca" level the adult gave Ana.</summary>
+    public static TheoryData<string, int> Players => new()
+    {
+        { "guest", 0 }, { "Ana alone", 4 }, { "Ana", 2 }, { "Ana", 3 }, { "Ana", 4 }, { "Luis", 4 },
+    };
+
+    /// <summary>
+    /// The game plays at the level of the child playing: a guest with no history and Luis (beside Ana at level 4) get
+    /// today's game (two mouths, three from the fourth round); Ana's level 3 gives three mouths in every round, her
+    /// level 4 three and then four, whether she plays alone or is picked on "¿Quién juega?". Every round shows its
+    /// mouths' pictures in as many buttons, the letter step as many tiles, all inside the canvas and apart.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Players))]
+    public void The_game_shows_as_many_mouths_as_the_level_of_the_child_playing(string who, int anasLevel)
+    {
+        var folder = Directory.CreateTempSubdirectory("abc-mouth-level-").FullName;
+        try
+        {
+            if (who != "guest")
+                using (var setup = new Profiles(folder))
+                {
+                    var ana = setup.Add("Ana", Profiles.Pictures[0])!;
+                    if (who != "Ana alone") setup.Add("Luis", Profiles.Pictures[1]);
+                    Assert.True(setup.SetLevel(ana, "QueBoca", anasLevel));
+                }
+            using var game = new TestGame(seed: 31, dataDir: folder);
+            if (who is "Ana" or "Luis")
+            {
+                game.Frames(2);
+                game.SettleLoads();
+                game.Click($"Canvas/QuienJuega/Panel/Perfiles/Perfil{(who == "Ana" ? 1 : 2)}");
+                game.SettleLoads();
+            }
+            PlaysAtLevel(game, who.StartsWith("Ana", StringComparison.Ordinal) ? anasLevel : 2);
+        }
+        finally { Directory.Delete(folder, true); }
+    }
+
+    private static void PlaysAtLevel(TestGame game, int expected)
+    {
+        var quiz = Open(game);
+        Assert.Equal(expected, quiz.Level);
+        Assert.Equal(ContrastTableTests.MouthsOfLevel(expected), quiz.Plan.Select(r => r.Mouths.Count));
+        var catalogue = (Abecedario.Letters.Articulemas_FactoryMethod)new SceneReader(game.Engine.Assets, game.Engine.Types).Data("data/letters/articulemas.json")!;
+        for (var round = 0; round < 10; round++)
+        {
+            var count = quiz.Mouths.Count;
+            var shown = Enumerable.Range(1, 4).Select(i => game.Engine.Find($"{Screen}/Bocas/Boca{i}")).Where(o => o is not null).ToList();
+            Assert.Equal(count, shown.Count);
+            var pictures = shown.Select(o => o!.FindChild("Dibujo")!.GetComponent<Image>()!.sprite?.Path).ToList();
+            Assert.Equal(quiz.Mouths.Select(m => catalogue.Find(m)!.mouth!.Path), pictures);
+            AssertApart(game, shown.Select(o => o!).ToList());
+            game.Seconds(1.6);
+            game.Click($"{Screen}/Bocas/Boca{quiz.Mouths.ToList().IndexOf(quiz.Asked!) + 1}");
+            game.Seconds(4.5);
+            var tiles = Enumerable.Range(1, 4).Select(i => game.Engine.Find($"{Screen}/Letras/Letra{i}")).Where(o => o is not null).Select(o => o!).ToList();
+            Assert.Equal(count, tiles.Count);
+            Assert.Equal(quiz.Mouths.Order(), tiles.Select(t => t.GetComponent<Button>()!.label).Order());
+            AssertApart(game, tiles.Append(game.Engine.Find($"{Screen}/Letra")!).Append(game.Engine.Find($"{Screen}/Bocas/Boca{quiz.Mouths.ToList().IndexOf(quiz.Asked!) + 1}")!).ToList());
+            game.Click($"{Screen}/Letras/Letra{quiz.Offered.ToList().IndexOf(quiz.Asked!) + 1}");
+            game.Seconds(1.5);
+        }
+        Assert.True(quiz.Finished);
+        Assert.Equal((20, 100), (quiz.TryCount, quiz.Percentage));
+        Assert.Empty(game.Errors);
+    }
+
+    /// <summary>
+    /// The buttons lie inside the canvas, apart from each other and from the screen's other buttons and marks
+    /// ("Terminar" bottom left, "Escuchar" top right, the title and the round's dots).
+    /// </summary>
+    private static void AssertApart(TestGame game, List<GameObject> buttons)
+    {
+        var fixedParts = new[] { "Volver", "Escuchar", "Titulo", "Puntos" }.Select(p => game.Engine.Find($"{Screen}/{p}")!);
+        var all = buttons.Concat(fixedParts).Select(o => (o.Name, r: UiSystem.CanvasRect(o))).ToList();
+        foreach (var (name, r) in all)
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= 1280 && r.Y + r.H <= 720, $"{name} at {r} leaves the canvas");
+        for (var i = 0; i < all.Count; i++)
+            for (var j = i + 1; j < all.Count; j++)
+                Assert.False(Overlap(all[i].r, all[j].r), $"{all[i].Name} {all[i].r} overlaps {all[j].Name} {all[j].r}");
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+
+    /// <summary>
+    /// The level is read when a game starts: two finished games at 100 % raise the guest from 2 to 3 mouths (as
+    /// they raise a child), and the adult's 4 set between games gives the next game four mouths.
+    /// </summary>
+    [Fact]
+    public void The_level_is_read_at_the_start_of_each_game_and_grows_with_two_good_games()
+    {
+        using var game = new TestGame(seed: 17);
+        var profiles = Profiles.Of(game.Engine);
+        var levels = new List<int>();
+        for (var g = 0; g < 4; g++)
+        {
+            if (g == 3) Assert.True(profiles.SetLevel(null, "QueBoca", 4));
+            var quiz = Open(game);
+            levels.Add(quiz.Level);
+            Assert.Equal(ContrastTableTests.MouthsOfLevel(quiz.Level), quiz.Plan.Select(r => r.Mouths.Count));
+            for (var round = 0; round < 10; round++)
+            {
+                game.Seconds(1.6);
+                game.Click($"{Screen}/Bocas/Boca{quiz.Mouths.ToList().IndexOf(quiz.Asked!) + 1}");
+                game.Seconds(4.5);
+                game.Click($"{Screen}/Letras/Letra{quiz.Offered.ToList().IndexOf(quiz.Asked!) + 1}");
+                game.Seconds(1.5);
+            }
+            Assert.True(quiz.Finished);
+            game.Seconds(1);
+            game.Click("Canvas/FinishScene/Panel/Resultados/Salir");
+            game.SettleLoads();
+            Assert.IsType<MenuState>(game.Current);
+        }
+        Assert.Equal(new[] { 2, 2, 3, 4 }, levels);
+        Assert.Empty(game.Errors);
+    }
+
+    /// <summary>
+    /// Four mouths by keys: Tab walks them in reading order (the top row, then the bottom row, each from the left),
+    /// and the arrows move around the square and to the letter tiles' row in the letter step.
+    /// </summary>
+    [Fact]
+    public void Four_mouths_are_reached_by_tab_in_reading_order_and_by_the_arrows_around_their_square()
+    {
+        using var game = new TestGame(seed: 9);
+        var profiles = Profiles.Of(game.Engine);
+        Assert.True(profiles.SetLevel(null, "QueBoca", 4));
+        var quiz = Open(game);
+        var ui = game.Engine.Ui;
+        string? Focused() => ui.Focused?.Name;
+        // Round 1 at level 4 shows three; the fourth round shows four.
+        for (var round = 0; round < 3; round++)
+        {
+            game.Seconds(1.6);
+            game.Click($"{Screen}/Bocas/Boca{quiz.Mouths.ToList().IndexOf(quiz.Asked!) + 1}");
+            game.Seconds(4.5);
+            game.Click($"{Screen}/Letras/Letra{quiz.Offered.ToList().IndexOf(quiz.Asked!) + 1}");
+            game.Seconds(1.5);
+        }
+        Assert.Equal(4, quiz.Mouths.Count);
+        game.Seconds(1.6);
+        var walk = new List<string?>();
+        for (var i = 0; i < 6; i++)
+        {
+            game.Host.PressKey(Key.Tab);
+            walk.Add(Focused());
+        }
+        // "Escuchar" sits in the top row, right of the title; then the square of mouths; then "Terminar".
+        Assert.Equal(new[] { "Escuchar", "Boca1", "Boca2", "Boca3", "Boca4", "Volver" }, walk);
+        game.Host.PressKey(Key.Tab);
+        game.Host.PressKey(Key.Tab);
+        Assert.Equal("Boca1", Focused());
+        var moves = new List<string?>();
+        foreach (var k in new[] { Key.Right, Key.Down, Key.Left, Key.Up })
+        {
+            game.Host.PressKey(k);
+            moves.Add(Focused());
+        }
+        Assert.Equal(new[] { "Boca2", "Boca4", "Boca3", "Boca1" }, moves);
+        // Enter on the right mouth, then the letter tiles in a row: the arrows walk them to the right one.
+        var right = quiz.Mouths.ToList().IndexOf(quiz.Asked!) + 1;
+        for (var i = 0; i < 8 && Focused() != $"Boca{right}"; i++) game.Host.PressKey(Key.Tab);
+        game.Host.PressKey(Key.Enter);
+        Assert.True(quiz.LetterStep);
+        game.Seconds(4.5);
+        Assert.Equal(4, quiz.Offered.Count);
+        // The found mouth is no button now: Tab goes from "Escuchar" to the first tile.
+        for (var i = 0; i < 3 && Focused() != "Letra1"; i++) game.Host.PressKey(Key.Tab);
+        var tiles = new List<string?> { Focused() };
+        for (var i = 0; i < 3; i++)
+        {
+            game.Host.PressKey(Key.Right);
+            tiles.Add(Focused());
+        }
+        Assert.Equal(new[] { "Letra1", "Letra2", "Letra3", "Letra4" }, tiles);
+        var tile = quiz.Offered.ToList().IndexOf(quiz.Asked!) + 1;
+        for (var i = 0; i < 3 && Focused() != $"Letra{tile}"; i++) game.Host.PressKey(Key.Left);
+        game.Host.PressKey(Key.Enter);
+        Assert.False(quiz.LetterStep);
+        Assert.Equal(8, quiz.RightCount); // two right picks in each of the four rounds
         Assert.Empty(game.Errors);
     }
 

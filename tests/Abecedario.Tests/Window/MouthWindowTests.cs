@@ -72,6 +72,106 @@ public class MouthWindowTests
         steps.Add("key Enter");
     }
 
+    /// <summary>A data folder with one child, Ana, whose "QueBoca" level the adult set to 4.</summary>
+    private static string LevelFourFolder()
+    {
+        var folder = Directory.CreateTempSubdirectory("abc-mouth-four-").FullName;
+        using var setup = new Abecedario.Progress.Profiles(folder);
+        var ana = setup.Add("Ana", Abecedario.Progress.Profiles.Pictures[0])!;
+        Assert.True(setup.SetLevel(ana, "QueBoca", 4));
+        return folder;
+    }
+
+    /// <summary>
+    /// Ana at level 4 in the window: the fourth round shows four mouths two by two, then four letter tiles in a row,
+    /// at a wide and at a 4:3 window; the screenshots (test-output/window/queboca-four-*.png) show them clear of
+    /// "Terminar" and "Escuchar". The first three rounds (three mouths) are played as the same seed plays headless.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void Four_mouths_and_four_letters_fit_the_window_at_level_four(int width, int height)
+    {
+        const string screen = "Canvas/QueBocaContainer/Container";
+        var steps = new List<string> { "wait 1", "click Canvas/MainMenu/Panel/Juegos", "wait 0.5", "click Canvas/JuegosMenu/Panel/QueBoca", "wait-until " + screen + "/Bocas/Boca1 10", "wait 0.5" };
+        var (headless, window) = (LevelFourFolder(), LevelFourFolder());
+        try
+        {
+            string right, letter;
+            using (var game = new TestGame(seed: int.Parse(Seed, System.Globalization.CultureInfo.InvariantCulture), dataDir: headless))
+            {
+                var quiz = MouthGameTests.Open(game);
+                Assert.Equal(4, quiz.Level);
+                for (var round = 0; round < 3; round++)
+                {
+                    Choose(game, steps, $"{screen}/Bocas/Boca{quiz.Mouths.ToList().IndexOf(quiz.Asked!) + 1}", keys: false);
+                    game.Seconds(0.5);
+                    steps.Add("wait 0.5");
+                    Choose(game, steps, $"{screen}/Letras/Letra{quiz.Offered.ToList().IndexOf(quiz.Asked!) + 1}", keys: false);
+                    game.Seconds(1.6);
+                    steps.Add("wait 1.6");
+                }
+                Assert.Equal(4, quiz.Mouths.Count);
+                right = $"{screen}/Bocas/Boca{quiz.Mouths.ToList().IndexOf(quiz.Asked!) + 1}";
+                letter = quiz.Asked!;
+            }
+            var shots = WindowRun.OutputDir;
+            // The first round, of three mouths, for people to look at.
+            steps.Insert(6, $"shot {Path.Combine(shots, $"queboca-three-{width}x{height}.png")}");
+            var (mouths, letters) = (Path.Combine(shots, $"queboca-four-{width}x{height}.png"), Path.Combine(shots, $"queboca-four-letters-{width}x{height}.png"));
+            File.Delete(mouths);
+            File.Delete(letters);
+            steps.AddRange(new[] { "wait 2", $"expect {screen}/Bocas/Boca4", $"shot {mouths}", $"click {right}", "wait 4.5",
+                $"expect {screen}/Letras/Letra4", $"print {screen}/Letra/Texto", $"shot {letters}", "quit" });
+            var result = WindowRun.Run(string.Join("; ", steps), "--seed", Seed, "--size", $"{width}x{height}", "--data-dir", window);
+            Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Stdout}\n{result.Stderr}");
+            Assert.Contains($"{screen}/Letra/Texto: {QueBoca_Display(letter)}", result.Stdout);
+            // The canvas is letterboxed: the scale and the band of the 1280x720 reference in this window.
+            var scale = Math.Min(width / 1280f, height / 720f);
+            var (ox, oy) = ((width - 1280 * scale) / 2, (height - 720 * scale) / 2);
+            int Inside(string png, float x, float y, float w, float h, Func<Raylib_cs.Color, bool> match) =>
+                CountIn(png, (int)(ox + x * scale), (int)(oy + y * scale), (int)(w * scale), (int)(h * scale), match);
+            // Each of the four places holds a mouth picture: the skin of its face.
+            foreach (var place in Abecedario.MouthGame.QueBoca_Controller.MouthLayout(4))
+            {
+                var (x, y) = (place.X, place.Y);
+                var area = place.W * place.H * scale * scale;
+                Assert.True(Inside(mouths, x, y, place.W, place.H, c => c.R > 220 && c.G is > 160 and < 215 && c.B is > 120 and < 185) > area / 5, $"no face at {x},{y}");
+            }
+            // "Terminar" and "Escuchar" show whole: their colours fill their own rectangles.
+            foreach (var png in new[] { mouths, letters })
+            {
+                Assert.True(Inside(png, 40, 620, 220, 80, c => WindowRun.Near(c, 0x7a, 0x6f, 0xd6)) > 220 * 80 * scale * scale / 3, "Terminar is covered");
+                Assert.True(Inside(png, 1010, 22, 246, 80, c => WindowRun.Near(c, 0xd9, 0x64, 0x1c)) > 246 * 80 * scale * scale / 3, "Escuchar is covered");
+            }
+            // Four blue letter tiles in a row (the one under the pointer a shade darker).
+            foreach (var t in Abecedario.MouthGame.QueBoca_Controller.LetterLayout(4))
+                Assert.True(Inside(letters, t.X, t.Y, t.W, t.H, c => c.B > c.R + 80 && c.B > c.G + 30) > t.W * t.H * scale * scale / 3, $"no letter tile at {t.X}");
+        }
+        finally
+        {
+            Directory.Delete(headless, true);
+            Directory.Delete(window, true);
+        }
+    }
+
+    /// <summary>Number of pixels of a PNG in a rectangle that match.</summary>
+    private static int CountIn(string png, int x0, int y0, int w, int h, Func<Raylib_cs.Color, bool> match)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(png);
+        try
+        {
+            var n = 0;
+            for (var y = Math.Max(0, y0); y < Math.Min(image.Height, y0 + h); y++)
+                for (var x = Math.Max(0, x0); x < Math.Min(image.Width, x0 + w); x++)
+                    if (match(Raylib_cs.Raylib.GetImageColor(image, x, y))) n++;
+            return n;
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
+    private static string QueBoca_Display(string letter) => Abecedario.MouthGame.QueBoca_Controller.Display(letter);
+
     [Fact]
     public void The_third_games_button_opens_the_game_its_round_is_heard_and_a_wrong_mouth_says_the_sound_again()
     {
