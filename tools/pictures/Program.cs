@@ -111,13 +111,15 @@ internal static class Catalogue
         F("animals/Cerdo.png", "pig", "cerdo"),
         F("animals/Gallina.png", "chicken", "gallina"),
 
-        // The card and animal pictures of the game menus' buttons, with a white border.
+        // The card and animal pictures of the game menus' buttons, and the writing board's "Repetir" arrows, with a white
+        // border (their plain pictures stay as they are elsewhere).
         B("buttons/Rana.png", "frog", "botón 6 cartas (rana)"),
         B("buttons/Robot.png", "robot", "botón 12 cartas (robot)"),
         B("buttons/Rinoceronte.png", "rhinoceros", "botón 18 cartas (rinoceronte)"),
         B("buttons/Perro.png", "dog", "botón 6 cartas / Relaciones (perro)"),
         B("buttons/Vaca.png", "cow", "botón 12 cartas (vaca)"),
         B("buttons/Gallina.png", "chicken", "botón 18 cartas (gallina)"),
+        B("buttons/retry.png", "counterclockwise-arrows-button", "botón Repetir de la pizarra (flechas)"),
 
         // Menu and feedback. The pictures of buttons have a white border (B), so that their shape stands out from
         // any button's colour.
@@ -146,7 +148,7 @@ internal static class Catalogue
         F("ui/sparkles.png", "sparkles", "destellos de acierto"),
         F("ui/heart.png", "red-heart", "vida / favorito"),
         F("ui/medal.png", "1st-place-medal", "medalla"),
-        F("ui/pencil.png", "pencil", "escribir (lápiz)"),
+        B("ui/pencil.png", "pencil", "escribir (lápiz)"),
         F("ui/pointing.png", "backhand-index-pointing-up-default", "se escribe con el dedo o el ratón"),
     ];
 

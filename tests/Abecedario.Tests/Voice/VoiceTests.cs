@@ -145,7 +145,8 @@ public class VoiceTests
         Assert.Equal(name, game.Engine.Voice.LastSaid?.Path);
         // The name once on choosing, the sound (cutting the name short), the name again (cutting the sound short).
         Assert.Equal(new[] { "sounds/click.wav", name, sound, name }, audio.PlayedPaths);
-        Assert.Equal(new[] { name, sound }, audio.Stopped);
+        // The tile's click is cut by the name that starts with it, so the name begins clean.
+        Assert.Equal(new[] { "sounds/click.wav", name, sound }, audio.Stopped);
         // The sound button sits immediately right of "Escuchar", on the same line.
         var listen = UiSystem.CanvasRect(game.Engine.Find(LetterScreens.Container + "/Escuchar")!);
         var button = UiSystem.CanvasRect(game.Engine.Find(LetterScreens.Container + "/Sonido")!);

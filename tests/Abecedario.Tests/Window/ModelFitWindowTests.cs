@@ -28,6 +28,9 @@ public class ModelFitWindowTests
         var scale = Math.Min(width / 1280f, height / 720f);
         var (ox, oy) = ((width - 1280 * scale) / 2, (height - 720 * scale) / 2);
         var (left, top, right, bottom) = (ox + 682 * scale, oy + 42 * scale, ox + 1218 * scale, oy + 598 * scale);
+        // The "Escribir" button under the frame, (930, 616, 300, 88) on the canvas, is blue too: its face and shadow (with a few
+        // pixels for its soft edge) are no part of the model.
+        var (bl, bt, br, bb) = (ox + 926 * scale, oy + 612 * scale, ox + 1234 * scale, oy + 714 * scale);
         var image = Raylib.LoadImage(shot);
         try
         {
@@ -38,6 +41,7 @@ public class ModelFitWindowTests
                 {
                     var c = Raylib.GetImageColor(image, x, y);
                     if (!(c.B > 120 && c.B > c.R + 60 && c.G > c.R + 20)) continue;
+                    if (x >= bl && x <= br && y >= bt && y <= bb) continue;
                     if (x >= left && x <= right && y >= top && y <= bottom) inside++;
                     else outside++;
                 }

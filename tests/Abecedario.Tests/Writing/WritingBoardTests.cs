@@ -64,6 +64,9 @@ public sealed class WritingBoardTests
         LearningLog.Of(game.Engine).LetterActivityHappened += (l, a) => heard.Add((l, a));
         game.Host.Backend.RecordTexts = true;
         var board = OpenBoard(game, "a", minus: true);
+        // Choosing the letter and opening its screen say its name (NameHeard twice); from here on, the board's own reports.
+        Assert.Equal(new[] { ("a", LetterActivity.NameHeard), ("a", LetterActivity.NameHeard) }, heard);
+        heard.Clear();
         Assert.Equal(WritingBoard.LetterArea, game.Engine.Find(Panel + "/Pizarra")!.Rect);
         Assert.Equal(("a", true), (board.LetterId, board.Minus));
 
