@@ -10,8 +10,7 @@ namespace Strokes;
 /// </summary>
 public static class Models
 {
-    public static IReadOnlyDictionary<string, string[]> Minus { get; } = new Dictionary<string, string[]>
-    {
+    public static IReadOnlyDictionary<string, string[]> Minus { get; } = new Dictionary<string, string[]> {
         ["a"] = ["M .8 .88 Q .5 1.0 .25 .85 Q .05 .65 .06 .35 Q .08 .03 .33 .05 Q .55 .1 .78 .55", "M .88 .97 L .90 .03"],
         ["b"] = ["M .12 .98 L .12 .03", "M .15 .42 Q .35 .62 .6 .61 Q .9 .6 .9 .32 Q .9 .02 .5 .03 Q .3 .03 .15 .1"],
         ["c"] = ["A .55 .5 .46 .47 45 315"],
@@ -41,8 +40,7 @@ public static class Models
         ["z"] = ["M .06 .94 L .92 .94 L .08 .06 L .95 .06"],
     };
 
-    public static IReadOnlyDictionary<string, string[]> Mayus { get; } = new Dictionary<string, string[]>
-    {
+    public static IReadOnlyDictionary<string, string[]> Mayus { get; } = new Dictionary<string, string[]> {
         ["a"] = ["M .5 .98 L .05 .03", "M .5 .98 L .95 .03", "M .22 .26 L .78 .26"],
         ["b"] = ["M .1 .98 L .1 .03", "M .1 .96 L .55 .96 Q .82 .96 .82 .75 Q .82 .53 .55 .53 L .1 .53", "M .55 .53 Q .93 .53 .93 .28 Q .93 .04 .55 .04 L .1 .04"],
         ["c"] = ["A .55 .5 .46 .47 45 315"],

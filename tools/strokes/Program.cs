@@ -6,8 +6,7 @@ using Strokes;
 // Writes the model strokes of the 27 letters in both cases from the hand-drawn paths of Models.cs, fitted to the
 // Andika font, checks each against its glyph, and draws the picture sheet of all of them.
 
-var options = new Dictionary<string, string>
-{
+var options = new Dictionary<string, string> {
     ["--font"] = "src/Abecedario/assets/fonts/Andika-Bold.ttf",
     ["--out"] = "src/Abecedario/assets/strokes",
     ["--sheet"] = "tools/strokes/sheet.png",
