@@ -90,16 +90,41 @@ internal static unsafe class MouseButtonEvents
     /// <summary>
     /// The address of a function that raylib's library holds but does not export: its offset from an exported
     /// function, read from the library file's symbol table, added to that function's address in this process.
+    /// The table is read once (see <see cref="PrepareSymbols"/>); 0 where the function cannot be found.
     /// </summary>
     internal static nint FindInRaylib(string name)
     {
-        var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-        var anchor = NativeLibrary.GetExport(lib, "InitWindow");
-        var path = ModulePath(anchor);
-        if (path is null) return 0;
-        var symbols = ReadSymbols(File.ReadAllBytes(path), name, "InitWindow");
-        if (symbols is not ( { } target, { } init) || target == 0 || init == 0) return 0;
+        PrepareSymbols();
+        var (anchor, symbols) = raylibSymbols!.GetAwaiter().GetResult();
+        if (symbols is null || !symbols.TryGetValue(name, out var target) || !symbols.TryGetValue("InitWindow", out var init)) return 0;
         return anchor - (nint)init + (nint)target;
+    }
+
+    private static Task<(nint anchor, Dictionary<string, ulong>? symbols)>? raylibSymbols;
+
+    /// <summary>
+    /// Starts reading raylib's symbol table on a worker thread (the file is a few megabytes), so that the handlers
+    /// are found at once when the window is up. Needs no window; called again, nothing.
+    /// </summary>
+    internal static void PrepareSymbols()
+    {
+        if (raylibSymbols is not null || !OperatingSystem.IsLinux()) return;
+        Interlocked.CompareExchange(ref raylibSymbols, Task.Run(ReadRaylibSymbols), null);
+    }
+
+    private static (nint, Dictionary<string, ulong>?) ReadRaylibSymbols()
+    {
+        try
+        {
+            var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
+            var anchor = NativeLibrary.GetExport(lib, "InitWindow");
+            var path = ModulePath(anchor);
+            return path is null ? (0, null) : (anchor, ReadSymbolTable(File.ReadAllBytes(path)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or FormatException)
+        {
+            return (0, null);
+        }
     }
 
     /// <summary>The file mapped at <paramref name="address"/> in this process.</summary>
@@ -117,12 +142,17 @@ internal static unsafe class MouseButtonEvents
         return null;
     }
 
+    /// <summary>The values of two symbols in a 64-bit little-endian ELF file's symbol table, or null (see <see cref="ReadSymbolTable"/>).</summary>
+    internal static (ulong a, ulong b)? ReadSymbols(byte[] elf, string a, string b) =>
+        ReadSymbolTable(elf) is { } table && table.TryGetValue(a, out var va) && table.TryGetValue(b, out var vb) ? (va, vb) : null;
+
     /// <summary>
-    /// The values of two symbols in a 64-bit little-endian ELF file's symbol table, or null. Every offset and size
-    /// the file gives is checked against the file first: a damaged section table (cut short, or pointing past the
-    /// end) reads as a library without the symbols, as a stripped one does.
+    /// Every named symbol of a 64-bit little-endian ELF file's symbol tables with its value (the first non-zero
+    /// value a name has), or null when the file is not such a file. Every offset and size the file gives is
+    /// checked against the file first: a damaged section table (cut short, or pointing past the end) reads as a
+    /// library without the symbols, as a stripped one does.
     /// </summary>
-    internal static (ulong a, ulong b)? ReadSymbols(byte[] elf, string a, string b)
+    internal static Dictionary<string, ulong>? ReadSymbolTable(byte[] elf)
     {
         if (elf.Length < 64 || elf[0] != 0x7F || elf[1] != (byte)'E' || elf[4] != 2 || elf[5] != 1) return null;
         ReadOnlySpan<byte> s = elf;
@@ -131,9 +161,7 @@ internal static unsafe class MouseButtonEvents
         var shnum = BinaryPrimitives.ReadUInt16LittleEndian(s[0x3C..]);
         // A section header is 64 bytes; the table must lie whole within the file.
         if (shentsize < 64 || !Within(elf, shoff, (ulong)shnum * shentsize)) return null;
-        ulong va = 0, vb = 0;
-        var nameA = System.Text.Encoding.ASCII.GetBytes(a);
-        var nameB = System.Text.Encoding.ASCII.GetBytes(b);
+        var table = new Dictionary<string, ulong>(StringComparer.Ordinal);
         for (var i = 0; i < shnum; i++)
         {
             var sh = s.Slice((int)shoff + i * shentsize, shentsize);
@@ -153,17 +181,15 @@ internal static unsafe class MouseButtonEvents
             {
                 var sym = s.Slice((int)(off + e), (int)entsize);
                 var nameAt = BinaryPrimitives.ReadUInt32LittleEndian(sym);
-                if (nameAt >= (ulong)strings.Length) continue;
+                var value = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
+                if (value == 0 || nameAt == 0 || nameAt >= (ulong)strings.Length) continue;
                 var rest = strings[(int)nameAt..];
                 var end = rest.IndexOf((byte)0);
-                if (end < 0) continue;
-                var symName = rest[..end];
-                var value = BinaryPrimitives.ReadUInt64LittleEndian(sym[8..]);
-                if (va == 0 && symName.SequenceEqual(nameA)) va = value;
-                else if (vb == 0 && symName.SequenceEqual(nameB)) vb = value;
+                if (end <= 0) continue;
+                table.TryAdd(System.Text.Encoding.ASCII.GetString(rest[..end]), value);
             }
         }
-        return va != 0 && vb != 0 ? (va, vb) : null;
+        return table;
     }
 
     /// <summary>Whether <paramref name="length"/> bytes from <paramref name="offset"/> lie within the file.</summary>

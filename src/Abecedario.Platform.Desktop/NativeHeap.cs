@@ -9,7 +9,10 @@ namespace Abecedario.Platform.Desktop;
 /// which keeps their pages after they are freed and, mixed with small ones, cannot give them back: the resident
 /// set creeps up over a long session. A fixed threshold keeps every big block mapped on its own and returned when
 /// freed, and two heaps (instead of up to eight per processor, one per thread that allocates) keep the free
-/// memory in fewer places. Where the C library is not glibc, nothing.
+/// memory in fewer places. The heaps are limited at once; the threshold is fixed only once the first frame is up
+/// (<see cref="AfterStartup"/>): while the window opens, the start-up threads decode pictures and fonts into many
+/// big blocks at the same time, and mapping each of them on its own stalls the window's own set-up (every map and
+/// unmap locks the process's memory map). Where the C library is not glibc, nothing.
 /// </summary>
 internal static class NativeHeap
 {
@@ -19,19 +22,33 @@ internal static class NativeHeap
     /// <summary>Heaps the threads share.</summary>
     public const int Heaps = 2;
 
-    private static bool configured;
+    private const int MmapThreshold = -3, ArenaMax = -8;
 
+    private static bool configured, thresholdFixed;
+
+    /// <summary>Limits the heaps; before any thread but the first allocates.</summary>
     public static void Configure()
     {
         if (configured || !OperatingSystem.IsLinux()) return;
         configured = true;
-        try
-        {
-            const int MmapThreshold = -3, ArenaMax = -8;
-            MallOpt(MmapThreshold, MapFrom);
-            MallOpt(ArenaMax, Heaps);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+        Set(ArenaMax, Heaps);
+    }
+
+    /// <summary>
+    /// Fixes the threshold, once the first frame is presented, and hands back through <paramref name="trim"/> what
+    /// the start-up freed.
+    /// </summary>
+    public static void AfterStartup(Action trim)
+    {
+        if (thresholdFixed || !configured) return;
+        thresholdFixed = true;
+        if (Set(MmapThreshold, MapFrom)) trim();
+    }
+
+    private static bool Set(int param, int value)
+    {
+        try { return MallOpt(param, value) == 1; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
     [DllImport("libc", EntryPoint = "mallopt")]

@@ -54,6 +54,8 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
         this.windowRefused = windowRefused;
         preload = fonts;
         NativeHeap.Configure();
+        // The window library's handlers are looked up in its file while the window opens.
+        MouseButtonEvents.PrepareSymbols();
         if (open) OpenWindow();
     }
 
@@ -461,6 +463,7 @@ public sealed unsafe class RaylibBackend : IBackend, IRenderer, IReturnsFreedMem
     {
         Raylib.EndDrawing();
         PresentedFrames++;
+        if (PresentedFrames == 1) NativeHeap.AfterStartup(ReturnFreedMemory);
         Polled();
         TrimAfterResize();
         // A minimised window draws nothing: wait for its events (restored, or asked to close) before going on.

@@ -4,7 +4,8 @@ namespace Abecedario.CardGames;
 
 /// <summary>
 /// Development aid, on a card body with an <see cref="AnimationController"/>: turns the card over and back every
-/// two seconds through the animator's "Girada" parameter (false first, then true, and so on).
+/// two seconds through the animator's "Girada" parameter (false first, then true, and so on). Between turns it
+/// asks for no frames: the window rests until the next turn is due (the turn itself is the animator's to draw).
 /// </summary>
 public sealed class TestingAnim : Component
 {
@@ -12,21 +13,32 @@ public sealed class TestingAnim : Component
 
     private AnimationController? animController;
     private float time;
+    private double counted;
     private bool value;
 
     /// <summary>The value the next turn sets.</summary>
     public bool NextValue => value;
+
+    /// <summary>Still between turns: the card does not move by this component's doing.</summary>
+    public override bool Animating => false;
+
+    /// <summary>The real time left until the next turn.</summary>
+    public override double SecondsUntilChange => Math.Max(1e-3, Interval - time);
 
     protected override void Start()
     {
         animController = GetComponent<AnimationController>();
         time = 0;
         value = false;
+        // The frame this runs in counts, as every later frame does.
+        counted = Time.RealTime - Time.FrameTime;
     }
 
     protected override void Update()
     {
-        time += Time.FrameTime;
+        // All the real time since the last frame: its duration, and any rest of the window before it.
+        time += (float)(Time.RealTime - counted);
+        counted = Time.RealTime;
         if (time < Interval) return;
         Log.Info("Entro en tiempo");
         time = 0;
