@@ -42,29 +42,3 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
         ? Lerp(White.WithAlpha(A), Math.Min(1, f - 1))
         : new((byte)(R * f), (byte)(G * f), (byte)(B * f), A);
 }
-
-/// <summary>An axis-aligned rectangle: X, Y of the top-left corner, width and height.</summary>
-public readonly record struct RectF(float X, float Y, float W, float H)
-{
-    public float Right => X + W;
-    public float Bottom => Y + H;
-    public bool Contains(float px, float py) => px >= X && py >= Y && px < X + W && py < Y + H;
-    public RectF Inset(float d) => new(X + d, Y + d, W - 2 * d, H - 2 * d);
-}
-
-/// <summary>Where the game runs; the system's own names for the platforms it tells apart.</summary>
-public enum RuntimePlatform
-{
-    Other,
-    Android,
-    IPhonePlayer,
-    WindowsEditor,
-    WindowsPlayer,
-    LinuxEditor,
-    LinuxPlayer,
-    OSXEditor,
-    OSXPlayer,
-}
-
-/// <summary>Keys the game reads.</summary>
-public enum Key { None, Escape, Enter, Space, Left, Right, Up, Down, F11, F12, Tab, Backspace }
