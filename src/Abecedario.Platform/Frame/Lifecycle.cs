@@ -1,16 +1,5 @@
 namespace Abecedario.Platform;
 
-/// <summary>The callbacks a component gets, in the order of its life.</summary>
-public enum LifecycleCallback
-{
-    Awake,
-    OnEnable,
-    OnDisable,
-    Start,
-    Update,
-    OnDestroy,
-}
-
 /// <summary>
 /// When the components of one engine run and which callback they get: creation and enable callbacks as
 /// hierarchies join the world, enable and disable callbacks whenever running changes, the first-frame and

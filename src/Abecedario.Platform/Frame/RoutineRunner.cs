@@ -2,66 +2,6 @@ using System.Collections;
 
 namespace Abecedario.Platform;
 
-/// <summary>Wait of game seconds (scaled by the time scale). Yield it from a routine.</summary>
-public sealed class WaitSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Wait of real seconds (ignores the time scale). Yield it from a routine.</summary>
-public sealed class WaitRealSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Wait until the end of the current frame, after drawing. Yield <see cref="Instance"/>.</summary>
-public sealed class WaitEndOfFrame
-{
-    public static readonly WaitEndOfFrame Instance = new();
-    private WaitEndOfFrame() { }
-}
-
-/// <summary>Wait until a condition holds, checked once per frame in the routine phase.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
-/// <summary>What a routine waits for before its next step.</summary>
-internal enum RoutineWait
-{
-    /// <summary>The next frame (<c>yield return null</c>).</summary>
-    NextFrame,
-    /// <summary>A clock time in game seconds (<see cref="WaitSeconds"/>).</summary>
-    GameTime,
-    /// <summary>A clock time in real seconds (<see cref="WaitRealSeconds"/>).</summary>
-    RealTime,
-    /// <summary>The end of the frame, after drawing (<see cref="WaitEndOfFrame"/>).</summary>
-    EndOfFrame,
-    /// <summary>A condition checked once per frame (<see cref="WaitUntil"/>).</summary>
-    Condition,
-}
-
-/// <summary>A resumable routine: an iterator advanced by the engine. Yield null to wait one frame.</summary>
-public sealed class Routine
-{
-    internal readonly Stack<IEnumerator> stack = new();
-    internal Component owner;
-    internal RoutineWait wait;
-    internal double until;
-    internal Func<bool>? condition;
-    internal long readyFrame;
-
-    internal Routine(Component owner, IEnumerator body)
-    {
-        this.owner = owner;
-        stack.Push(body);
-    }
-
-    public bool IsFinished { get; internal set; }
-    public Component Owner => owner;
-}
-
 /// <summary>
 /// Runs routines. A routine's first step runs inside <see cref="Start"/>; later steps run in the routine phase of
 /// the frame in which its wait is over (a wait of s seconds begun at clock time t is over in the first frame whose
