@@ -1,22 +1,5 @@
 namespace Abecedario.Platform;
 
-/// <summary>The error lines of one reader: "Scene data error in 'FILE' at 'ENTRY': message", counted.</summary>
-internal sealed class SceneErrors
-{
-    private int count;
-
-    public int Count => Volatile.Read(ref count);
-
-    public void Report(string file, string entry, string message)
-    {
-        Interlocked.Increment(ref count);
-        Log.Error($"Scene data error in '{file}' at '{entry}': {message}");
-    }
-
-    /// <summary>Counts a failure that was already logged elsewhere (a file that could not be read).</summary>
-    public void CountLoggedElsewhere() => Interlocked.Increment(ref count);
-}
-
 /// <summary>
 /// A reference to an object of the same file that can only be looked up once the whole file is built:
 /// true with the value (an object, a component, a binding, a list of them), or false after an error line.
@@ -85,9 +68,3 @@ internal sealed class SceneFile(string name, SceneErrors errors, bool isTemplate
         pending.Clear();
     }
 }
-
-/// <summary>
-/// A template's button binding to an abstract component type that the template's object does not carry:
-/// <paramref name="Target"/> (relative to the template's root) must get a component of that type in every copy.
-/// </summary>
-internal readonly record struct OpenBinding(string Entry, string Target, Type Component);

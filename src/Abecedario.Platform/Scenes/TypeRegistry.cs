@@ -1,65 +1,6 @@
 using System.Reflection;
-using System.Runtime.ExceptionServices;
 
 namespace Abecedario.Platform;
-
-/// <summary>Marks a field that scene, template and data files may set by name.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class SceneFieldAttribute : Attribute
-{
-    /// <summary>The name in the file; the field's own name when null.</summary>
-    public string? Name { get; init; }
-
-    /// <summary>
-    /// A property of the same class (of any visibility) through whose setter the file's value goes, instead of
-    /// being written into the field: the way for a component to check what a file gives it. A setter that refuses
-    /// a value throws an <see cref="ArgumentException"/>, which becomes an error line; the field keeps its value.
-    /// Such values are set after the component's plain fields, so a check may rely on them.
-    /// </summary>
-    public string? Setter { get; init; }
-}
-
-/// <summary>One value a file may set on a component or data asset: a field, or a field behind a setter.</summary>
-public sealed class SceneMember
-{
-    private readonly FieldInfo backing;
-    private readonly PropertyInfo? setter;
-
-    internal SceneMember(string name, FieldInfo field, PropertyInfo? setter, bool allowsNull)
-    {
-        Name = name;
-        backing = field;
-        this.setter = setter;
-        AllowsNull = allowsNull;
-    }
-
-    /// <summary>The name in the file.</summary>
-    public string Name { get; }
-
-    /// <summary>The type of the values it takes.</summary>
-    public Type ValueType => setter?.PropertyType ?? backing.FieldType;
-
-    /// <summary>True when the value goes through a setter rather than into the field.</summary>
-    public bool HasSetter => setter is not null;
-
-    /// <summary>False for members declared not to hold null (a <c>string</c>, as opposed to a <c>string?</c>).</summary>
-    public bool AllowsNull { get; }
-
-    /// <summary>Sets the value; a setter that refuses it throws its <see cref="ArgumentException"/>.</summary>
-    public void Set(object target, object? value)
-    {
-        if (setter is null)
-        {
-            backing.SetValue(target, value);
-            return;
-        }
-        try { setter.SetValue(target, value); }
-        catch (TargetInvocationException e) when (e.InnerException is ArgumentException refused)
-        {
-            ExceptionDispatchInfo.Throw(refused);
-        }
-    }
-}
 
 /// <summary>Component and data-asset types that files may name, by their simple class name.</summary>
 public sealed class TypeRegistry
@@ -145,16 +86,4 @@ public sealed class TypeRegistry
             return map;
         }
     }
-}
-
-/// <summary>
-/// A data file loaded as an object (card libraries, catalogues). Its scene fields are set from the file, then
-/// <see cref="OnEnable"/> runs, once per load.
-/// </summary>
-public abstract class DataAsset
-{
-    /// <summary>Path of the file under the assets folder.</summary>
-    public string AssetPath { get; internal set; } = "";
-
-    protected internal virtual void OnEnable() { }
 }
