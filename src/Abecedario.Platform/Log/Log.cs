@@ -1,14 +1,5 @@
 namespace Abecedario.Platform;
 
-/// <summary>Level of a log line.</summary>
-public enum LogLevel { Info, Error }
-
-/// <summary>One line written to the log.</summary>
-public readonly record struct LogLine(LogLevel Level, string Text)
-{
-    public override string ToString() => (Level == LogLevel.Error ? "[error] " : "[info] ") + Text;
-}
-
 /// <summary>
 /// The game's log: plain info and error lines. Lines go to every registered sink; by default the console
 /// (info to standard output, errors to standard error). Main thread and loader threads may both write.
@@ -110,34 +101,5 @@ public static class Log
         {
             lock (Gate) Sinks.Remove(sink);
         }
-    }
-}
-
-/// <summary>Records log lines while it lives.</summary>
-public sealed class LogRecorder : IDisposable
-{
-    private readonly List<LogLine> lines = new();
-    private volatile bool stopped;
-
-    internal LogRecorder() { }
-
-    internal void Add(LogLine line)
-    {
-        if (stopped) return;
-        lock (lines) lines.Add(line);
-    }
-
-    public IReadOnlyList<LogLine> Lines { get { lock (lines) return lines.ToArray(); } }
-
-    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
-
-    public IEnumerable<string> Infos => Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Text);
-
-    public void Clear() { lock (lines) lines.Clear(); }
-
-    public void Dispose()
-    {
-        stopped = true;
-        Log.Stop(this);
     }
 }
