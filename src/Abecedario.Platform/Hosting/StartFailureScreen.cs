@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Abecedario.Platform;
 
-/// <summary>The words of the start-failure screen: a title, a line that says what to do, and the close button.</summary>
-public sealed record StartFailureTexts(string Title, string Message, string QuitLabel)
-{
-    /// <summary>The engine's own words, for a game that gives none.</summary>
-    public static StartFailureTexts Default { get; } =
-        new("The program could not start", "Some of its files are missing or damaged. Please install it again.", "Quit");
-}
-
 /// <summary>
 /// What the window shows when the first scene cannot be loaded (its file or the scene list is missing or damaged):
 /// a plain message drawn straight with the renderer, needing no scene data, and a close button, in the words of
