@@ -116,52 +116,47 @@ public sealed class SceneReader
     // Templates ---------------------------------------------------------------------------------------------
 
     /// <summary>The template object of a file (built once per reader), or null.</summary>
-    public GameObject? Template(string file)
+    public GameObject? Template(string file) => OncePerReader(templates, file, "template", BuildTemplate);
+
+    private GameObject? BuildTemplate(string file)
     {
-        if (templates.TryGetValue(file, out var t)) return t;
-        if (loading.Contains(file))
-        {
-            errors.Report(file, "(file)", "template refers to itself");
-            return null;
-        }
-        loading.Push(file);
-        try
-        {
-            using var doc = Parse(file);
-            GameObject? root = null;
-            if (doc is not null)
-            {
-                var ctx = Open(file, template: true);
-                root = BuildObject(doc.RootElement, ctx, "");
-                if (root is not null) ctx.ResolveInTemplate(root);
-                // One check per object and type, however many buttons call it.
-                if (ctx.OpenBindings.Count > 0)
-                    openBindings[file] = ctx.OpenBindings.DistinctBy(b => (b.Target, b.Component)).ToArray();
-            }
-            templates[file] = root;
-            return root;
-        }
-        finally { loading.Pop(); }
+        using var doc = Parse(file);
+        if (doc is null) return null;
+        var ctx = Open(file, template: true);
+        var root = BuildObject(doc.RootElement, ctx, "");
+        if (root is not null) ctx.ResolveInTemplate(root);
+        // One check per object and type, however many buttons call it.
+        if (ctx.OpenBindings.Count > 0)
+            openBindings[file] = ctx.OpenBindings.DistinctBy(b => (b.Target, b.Component)).ToArray();
+        return root;
     }
 
     // Data assets -------------------------------------------------------------------------------------------
 
-    public DataAsset? Data(string file)
+    public DataAsset? Data(string file) => OncePerReader(dataAssets, file, "data file", f =>
     {
-        if (dataAssets.TryGetValue(file, out var d)) return d;
+        using var doc = Parse(f);
+        return doc is null ? null : BuildData(doc.RootElement, Open(f));
+    });
+
+    /// <summary>
+    /// What a template or data file gives, built once per reader (a file that cannot be built gives null each time
+    /// it is asked for); null with one error line when the file is asked for while it is itself being built.
+    /// </summary>
+    private T? OncePerReader<T>(Dictionary<string, T?> built, string file, string kind, Func<string, T?> build) where T : class
+    {
+        if (built.TryGetValue(file, out var value)) return value;
         if (loading.Contains(file))
         {
-            errors.Report(file, "(file)", "data file refers to itself");
+            errors.Report(file, "(file)", $"{kind} refers to itself");
             return null;
         }
         loading.Push(file);
         try
         {
-            d = null;
-            using var doc = Parse(file);
-            if (doc is not null) d = BuildData(doc.RootElement, Open(file));
-            dataAssets[file] = d;
-            return d;
+            value = build(file);
+            built[file] = value;
+            return value;
         }
         finally { loading.Pop(); }
     }

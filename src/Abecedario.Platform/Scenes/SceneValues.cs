@@ -137,11 +137,7 @@ internal sealed class SceneValues(SceneReader reader, AssetStore assets, SceneBi
             var path = tEl.GetString()!;
             var template = reader.Template(path);
             if (template is null) return file.Fail(entry, $"template '{path}' could not be loaded");
-            if (t == typeof(GameObject)) { result = template; return true; }
-            var comp = template.GetComponent(t);
-            if (comp is null) return file.Fail(entry, $"template '{path}' has no {t.Name}");
-            result = comp;
-            return true;
+            return ObjectOrComponent(template, t, file, entry, "template", path, out result);
         }
         if (v.ValueKind != JsonValueKind.String) return file.Fail(entry, "expected an object path or {\"template\": file}");
         var objectPath = v.GetString()!;
@@ -150,13 +146,19 @@ internal sealed class SceneValues(SceneReader reader, AssetStore assets, SceneBi
             value = null;
             var o = find(objectPath);
             if (o is null) return file.Fail(entry, $"no object at '{objectPath}'");
-            if (t == typeof(GameObject)) { value = o; return true; }
-            var c = o.GetComponent(t);
-            if (c is null) return file.Fail(entry, $"object '{objectPath}' has no {t.Name}");
-            value = c;
-            return true;
+            return ObjectOrComponent(o, t, file, entry, "object", objectPath, out value);
         };
         return true;
+    }
+
+    /// <summary>
+    /// The object itself for a <see cref="GameObject"/> field, else its component of the field's type; false with an
+    /// error line ("KIND 'PATH' has no TYPE") when it has none.
+    /// </summary>
+    private static bool ObjectOrComponent(GameObject o, Type t, SceneFile file, string entry, string kind, string path, out object? value)
+    {
+        value = t == typeof(GameObject) ? o : o.GetComponent(t);
+        return value is not null || file.Fail(entry, $"{kind} '{path}' has no {t.Name}");
     }
 
     /// <summary>An array or list; items that are refused are left out, each with its own error line.</summary>
