@@ -2,21 +2,6 @@ using System.Numerics;
 
 namespace Abecedario.Platform;
 
-/// <summary>A direction of the arrow keys (or a gamepad's D-pad).</summary>
-public enum FocusDirection { Left, Right, Up, Down }
-
-/// <summary>
-/// Lets a focused object take an arrow key before the focus moves to the nearest target in that direction
-/// (for example, to turn a page at the end of a row). Return true when it handled the key.
-/// </summary>
-public interface IFocusMoveHandler
-{
-    bool OnFocusMove(FocusDirection direction);
-}
-
-/// <summary>Something the keyboard focus can land on, with the window rectangle it covers now.</summary>
-public readonly record struct FocusTarget(GameObject Object, RectF Rect);
-
 /// <summary>
 /// The keyboard focus: Tab and Shift+Tab walk the targets of the screen (running, interactable buttons of the
 /// canvases and tappable 3D objects in the main camera's view) in reading order, top to bottom and left to right,

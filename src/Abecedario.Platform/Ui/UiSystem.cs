@@ -2,21 +2,6 @@ using System.Numerics;
 
 namespace Abecedario.Platform;
 
-/// <summary>Pointer data passed to UI handlers: the position in window pixels.</summary>
-public readonly record struct PointerEvent(Vector2 Position);
-
-/// <summary>Receives the press of the pointer on its object's UI rectangle.</summary>
-public interface IPointerDownHandler
-{
-    void OnPointerDown(PointerEvent e);
-}
-
-/// <summary>Receives the release of a press that began on its object, wherever the pointer is then.</summary>
-public interface IPointerUpHandler
-{
-    void OnPointerUp(PointerEvent e);
-}
-
 /// <summary>
 /// The UI of the world: canvases (root objects with a <see cref="Canvas"/>) drawn in creation order over the 3D
 /// view, scaled from the 1280x720 reference to the window with letterboxing. Pointer events go to the topmost
@@ -316,27 +301,4 @@ public sealed class UiSystem
         b.Click();
         return true;
     }
-}
-
-/// <summary>
-/// On a background object (a sky, the grass): its pictures reach the window's edges wherever its rectangle reaches
-/// the canvas's, so a window of another shape than 16:9 shows no bands; its children stay on the canvas.
-/// </summary>
-public sealed class FillWindow : Component
-{
-}
-
-/// <summary>Marks a root object as a UI canvas: its subtree is drawn and hit-tested as UI.</summary>
-public sealed class Canvas : Component
-{
-}
-
-/// <summary>A UI component that draws itself in its object's rectangle.</summary>
-public abstract class UiElement : Component
-{
-    /// <summary>The window rectangle where it was last drawn.</summary>
-    public RectF ScreenRect { get; internal set; }
-
-    /// <summary>Draws into <paramref name="rect"/> (window pixels); <paramref name="scale"/> is pixels per reference unit.</summary>
-    public abstract void Draw(IRenderer r, RectF rect, float scale);
 }

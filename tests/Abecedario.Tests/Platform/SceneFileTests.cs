@@ -368,6 +368,98 @@ public class SceneFileTests
         }
         finally { dir.Delete(true); }
     }
+
+    /// <summary>
+    /// A reference to an object of the file or to a template gives the object itself for an object field and its
+    /// component of the field's type for a component field; one whose object lacks that component, and a template or
+    /// data file that names itself, is an error line and the field stays empty. Templates and data files are built
+    /// once per reader, a file that could not be built too.
+    /// </summary>
+    [Fact]
+    public void References_give_the_object_or_its_component_and_each_file_is_built_once()
+    {
+        var dir = Directory.CreateTempSubdirectory("abc-assets-");
+        try
+        {
+            void Write(string path, string json)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(dir.FullName, path))!);
+                File.WriteAllText(Path.Combine(dir.FullName, path), json);
+            }
+            Write("templates/Cam.json", """{"name": "Cam", "components": [{"type": "Camera"}]}""");
+            Write("templates/Plain.json", """{"name": "Plain"}""");
+            Write("templates/Self.json", """{"name": "Self", "components": [{"type": "ReferenceHolder", "thing": {"template": "templates/Self.json"}}]}""");
+            Write("data/Chain.json", """{"type": "ReferenceData", "fields": {"next": "data/End.json"}}""");
+            Write("data/End.json", """{"type": "ReferenceData", "fields": {}}""");
+            Write("data/Self.json", """{"type": "ReferenceData", "fields": {"next": "data/Self.json"}}""");
+            Write("scenes/S.json", """
+                {"objects": [
+                  {"name": "A", "components": [{"type": "Camera"}]},
+                  {"name": "B"},
+                  {"name": "Ok", "components": [{"type": "ReferenceHolder", "thing": "B", "camera": "A",
+                    "templateThing": {"template": "templates/Cam.json"}, "templateCamera": {"template": "templates/Cam.json"}}]},
+                  {"name": "NoCamera", "components": [{"type": "ReferenceHolder", "camera": "B"}]},
+                  {"name": "NoTemplateCamera", "components": [{"type": "ReferenceHolder", "templateCamera": {"template": "templates/Plain.json"}}]}]}
+                """);
+            Log.Console = false;
+            using var log = Log.Record();
+            using var engine = new Engine(new HeadlessBackend(),
+                new EngineOptions { AssetsRoot = dir.FullName, ComponentAssemblies = new[] { typeof(ReferenceHolder).Assembly } });
+            var reader = new SceneReader(engine.Assets, engine.Types);
+
+            var roots = reader.ReadScene("scenes/S.json")!;
+            var ok = roots.Single(r => r.Name == "Ok").GetComponent<ReferenceHolder>()!;
+            var cam = reader.Template("templates/Cam.json")!;
+            Assert.Same(roots.Single(r => r.Name == "B"), ok.thing);
+            Assert.Same(roots.Single(r => r.Name == "A").GetComponent<Camera>(), ok.camera);
+            Assert.Same(cam, ok.templateThing);
+            Assert.Same(cam.GetComponent<Camera>(), ok.templateCamera);
+            Assert.Null(roots.Single(r => r.Name == "NoCamera").GetComponent<ReferenceHolder>()!.camera);
+            Assert.Null(roots.Single(r => r.Name == "NoTemplateCamera").GetComponent<ReferenceHolder>()!.templateCamera);
+            Assert.Collection(log.Errors,
+                l => Assert.Contains("at 'NoTemplateCamera.components[0](ReferenceHolder).templateCamera': template 'templates/Plain.json' has no Camera", l),
+                l => Assert.Contains("at 'NoCamera.components[0](ReferenceHolder).camera': object 'B' has no Camera", l));
+
+            var chain = Assert.IsType<ReferenceData>(reader.Data("data/Chain.json"));
+            Assert.Same(reader.Data("data/End.json"), chain.next);
+            Assert.Same(chain, reader.Data("data/Chain.json"));
+            Assert.Equal(2, log.Errors.Count());
+
+            foreach (var (read, file, kind) in new (Func<SceneReader, object?>, string, string)[]
+            {
+                (r => r.Template("templates/Self.json"), "templates/Self.json", "template"),
+                (r => r.Data("data/Self.json"), "data/Self.json", "data file"),
+            })
+            {
+                var before = log.Errors.Count();
+                var first = read(reader);
+                var lines = log.Errors.Skip(before).ToList();
+                Assert.Contains(lines, l => l.StartsWith($"Scene data error in '{file}' at '(file)': {kind} refers to itself"));
+                Assert.Same(first, read(reader));
+                Assert.Equal(before + lines.Count, log.Errors.Count());
+            }
+            var missing = log.Errors.Count();
+            Assert.Null(reader.Template("templates/Missing.json"));
+            Assert.Null(reader.Template("templates/Missing.json"));
+            Assert.Equal(missing + 1, log.Errors.Count());
+        }
+        finally { dir.Delete(true); }
+    }
+}
+
+/// <summary>Object and component references of every kind, for the reference test.</summary>
+public sealed class ReferenceHolder : Component
+{
+    [SceneField] public GameObject? thing;
+    [SceneField] public Camera? camera;
+    [SceneField] public GameObject? templateThing;
+    [SceneField] public Camera? templateCamera;
+}
+
+/// <summary>A data file that may name another, for the reference test.</summary>
+public sealed class ReferenceData : DataAsset
+{
+    [SceneField] public ReferenceData? next;
 }
 
 /// <summary>A handler base for the template test: each kind counts its choices in its own unit.</summary>
