@@ -28,6 +28,10 @@ public class State
     /// <summary>Makes <paramref name="nextState"/> current through this state's controller.</summary>
     public virtual void End(State nextState) => NavigationStateMachine.SetState(nextState);
 
+    /// <summary>Loads the main menu's scene with the main menu state, the way back of most screens.</summary>
+    protected void LoadMainMenu() =>
+        NavigationStateMachine.LoadSceneAndState((int)ScenesEnums.Scenes.MainMenu, new MenuState(NavigationStateMachine));
+
     public string GetName() => _name;
 
     public NavigationStateMachine GetNavigationStateMachine() => NavigationStateMachine;

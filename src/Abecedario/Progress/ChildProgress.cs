@@ -151,65 +151,46 @@ public sealed class ChildProgress
             DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
 
     /// <summary>The file's content: indented JSON with the format version first.</summary>
-    public byte[] ToJson()
+    public byte[] ToJson() => JsonFiles.Document(w =>
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        w.WriteNumber("version", FormatVersion);
+        w.WriteStartObject("letters");
+        foreach (var (letter, marks) in letters.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", FormatVersion);
-            w.WriteStartObject("letters");
-            foreach (var (letter, marks) in letters.OrderBy(p => p.Key, StringComparer.Ordinal))
+            w.WriteStartObject(letter);
+            foreach (var (activity, key) in ActivityKeys)
             {
-                w.WriteStartObject(letter);
-                foreach (var (activity, key) in ActivityKeys)
-                {
-                    if (!marks.TryGetValue(activity, out var m)) continue;
-                    w.WriteStartObject(key);
-                    w.WriteNumber("count", m.Count);
-                    w.WriteString("first", Stamp(m.First));
-                    w.WriteString("last", Stamp(m.Last));
-                    w.WriteEndObject();
-                }
+                if (!marks.TryGetValue(activity, out var m)) continue;
+                w.WriteStartObject(key);
+                w.WriteNumber("count", m.Count);
+                w.WriteString("first", Stamp(m.First));
+                w.WriteString("last", Stamp(m.Last));
                 w.WriteEndObject();
             }
-            w.WriteEndObject();
-            w.WriteStartObject("levels");
-            foreach (var (game, level) in levels.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(game, level);
-            w.WriteEndObject();
-            w.WriteStartObject("streaks");
-            foreach (var (game, streak) in streaks.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(game, streak);
-            w.WriteEndObject();
-            w.WriteStartArray("months");
-            foreach (var m in months)
-            {
-                w.WriteStartObject();
-                w.WriteString("month", m.Month);
-                w.WriteString("game", m.Game);
-                w.WriteNumber("games", m.Games);
-                w.WriteNumber("tries", m.Tries);
-                w.WriteNumber("percentageSum", m.PercentageSum);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteStartArray("games");
-            // One line per game keeps a file of a thousand games readable and small.
-            foreach (var g in games)
-            {
-                w.WriteStartObject();
-                w.WriteString("at", Stamp(g.At));
-                w.WriteString("game", g.Game);
-                w.WriteNumber("size", g.Size);
-                w.WriteString("mode", g.Mode);
-                w.WriteNumber("tries", g.Tries);
-                w.WriteNumber("percentage", g.Percentage);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
             w.WriteEndObject();
         }
-        return buffer.WrittenSpan.ToArray();
-    }
+        w.WriteEndObject();
+        w.WriteNumbers("levels", levels);
+        w.WriteNumbers("streaks", streaks);
+        w.WriteObjects("months", months, (w, m) =>
+        {
+            w.WriteString("month", m.Month);
+            w.WriteString("game", m.Game);
+            w.WriteNumber("games", m.Games);
+            w.WriteNumber("tries", m.Tries);
+            w.WriteNumber("percentageSum", m.PercentageSum);
+        });
+        // One line per game keeps a file of a thousand games readable and small.
+        w.WriteObjects("games", games, (w, g) =>
+        {
+            w.WriteString("at", Stamp(g.At));
+            w.WriteString("game", g.Game);
+            w.WriteNumber("size", g.Size);
+            w.WriteString("mode", g.Mode);
+            w.WriteNumber("tries", g.Tries);
+            w.WriteNumber("percentage", g.Percentage);
+        });
+    });
 
     /// <summary>The version a file says it has, or null when it says none (read before the rest, to leave newer files alone).</summary>
     public static int? VersionOf(JsonElement root) =>

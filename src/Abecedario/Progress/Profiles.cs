@@ -290,30 +290,23 @@ public sealed class Profiles : IDisposable
     private void SaveList()
     {
         if (listFile is null || listReadOnly || newerList) return;
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var json = JsonFiles.Document(w =>
         {
-            w.WriteStartObject();
             w.WriteNumber("version", FormatVersion);
             w.WriteNumber("nextId", nextId);
-            w.WriteStartArray("profiles");
-            foreach (var p in list)
+            w.WriteObjects("profiles", list, (w, p) =>
             {
-                w.WriteStartObject();
                 w.WriteString("id", p.Id);
                 w.WriteString("name", p.Name);
                 w.WriteString("picture", p.Picture);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
+            });
             w.WriteStartObject("settings");
             w.WriteBoolean("kiosk", Kiosk);
             w.WriteBoolean("sound", SoundOn);
             w.WriteNumber("voiceVolume", VoiceVolume);
             w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        try { listFile.Write(buffer.WrittenSpan); }
+        });
+        try { listFile.Write(json); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Profiles could not be saved to '{listFile.Path}': {e.Message}");

@@ -131,4 +131,19 @@ public class CatalogueTests
         foreach (var c in couples) Assert.NotNull(pairs.GetCardById(c.ID));
         Assert.Equal(2 * repeats, log.Errors.Count());
     }
+
+    [Fact]
+    public void An_empty_entry_and_a_card_without_an_id_are_left_out_of_a_library_that_still_loads()
+    {
+        Log.Console = false;
+        using var log = Log.Record();
+        var gato = new ImageCard("Gato");
+        var library = MethodFactory.Of(null!, new ImageCard("Dragon"), gato);
+        var pairs = CoupleMethodFactory.Of(new CoupleCard("Rana"), null!);
+        Assert.Empty(log.Errors);
+        Assert.Same(gato, library.GetCardById("Gato"));
+        Assert.Equal("Rana", pairs.GetCardById("Rana")!.ID);
+        Assert.Null(library.GetCardById(null));
+        Assert.Equal(new[] { "Card with ID  does not exist." }, log.Errors);
+    }
 }

@@ -36,26 +36,15 @@ public sealed class BoardCardsSpawner : BoardDealer<Card>
     /// <summary>One complete deal for the difficulty read on the first frame.</summary>
     public override void SpawnRandomCards()
     {
-        var min = CardsEnum.Min;
-        var max = CardsEnum.Max;
-        var chosen = ChooseIds(CardsGroups, min, max, Lookup);
-
         // Every step deals one more card among those of the chosen animals not dealt yet, each equally likely, so
         // the board is a uniform shuffle. When the catalogue lacked some animals, only the animals found are dealt.
-        var total = BlockLength * chosen.Count;
-        var deal = new List<KeyValuePair<string, Card>>(total);
-        var keys = new HashSet<string>(total, StringComparer.Ordinal);
-        while (deal.Count < total)
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        Deal(CardsGroups, CardsEnum.Min, CardsEnum.Max, BlockLength, Lookup, (k, group) =>
         {
-            var k = GameRandom.Range(Engine, min, max + 1);
-            if (!chosen.TryGetValue(k, out var group)) continue;
             var card = group.GetRandomCard(Engine);
             var key = card.GetType().Name + k.ToString(CultureInfo.InvariantCulture);
-            if (!keys.Add(key)) continue;
-            deal.Add(new KeyValuePair<string, Card>(key, card));
-        }
-        SpawnCards(deal);
-        DealCount++;
+            return keys.Add(key) ? new KeyValuePair<string, Card>(key, card) : null;
+        });
     }
 
     private CardGroup? Lookup(int k)

@@ -77,6 +77,27 @@ public abstract class BoardDealer<TCard> : Component where TCard : GameCard
         return chosen;
     }
 
+    /// <summary>
+    /// One complete deal: <paramref name="count"/> ids chosen by <see cref="ChooseIds"/>, then
+    /// <paramref name="cardsPerId"/> cards of each id found. Every step draws an id of [<paramref name="min"/>,
+    /// <paramref name="max"/>] at random until it is a chosen one and asks <paramref name="next"/> for a card of it,
+    /// which gives none when that id has no card left to deal. The deal is then spawned and counted.
+    /// </summary>
+    protected void Deal<T>(int count, int min, int max, int cardsPerId, Func<int, T?> lookup, Func<int, T, KeyValuePair<string, TCard>?> next)
+        where T : class
+    {
+        var chosen = ChooseIds(count, min, max, lookup);
+        var total = cardsPerId * chosen.Count;
+        var deal = new List<KeyValuePair<string, TCard>>(total);
+        while (deal.Count < total)
+        {
+            var k = GameRandom.Range(Engine, min, max + 1);
+            if (chosen.TryGetValue(k, out var found) && next(k, found) is { } card) deal.Add(card);
+        }
+        SpawnCards(deal);
+        DealCount++;
+    }
+
     /// <summary>The error line of a dealer whose scene gave it no card library.</summary>
     protected static T? NoLibrary<T>() where T : class
     {

@@ -30,26 +30,16 @@ public sealed class CoupleBoardCardsSpawner : BoardDealer<CoupleCard>
     /// <summary>One complete deal for the difficulty read on the first frame.</summary>
     public override void SpawnRandomCards()
     {
-        var min = CoupleCardsEnum.Min;
-        var max = CoupleCardsEnum.Max;
-        var chosen = ChooseIds(Couples, min, max, Lookup);
-
         // Every step deals one more card of a chosen word that still has a copy to deal, each such word equally
         // likely. When the library lacked some words, only the words found are dealt.
-        var total = 2 * chosen.Count;
-        var deal = new List<KeyValuePair<string, CoupleCard>>(total);
-        var copies = new Dictionary<int, int>(chosen.Count);
-        while (deal.Count < total)
+        var copies = new Dictionary<int, int>();
+        Deal(Couples, CoupleCardsEnum.Min, CoupleCardsEnum.Max, 2, Lookup, (k, template) =>
         {
-            var k = GameRandom.Range(Engine, min, max + 1);
-            if (!chosen.TryGetValue(k, out var template)) continue;
             copies.TryGetValue(k, out var dealt);
-            if (dealt >= 2) continue;
+            if (dealt >= 2) return null;
             copies[k] = dealt + 1;
-            deal.Add(new KeyValuePair<string, CoupleCard>(k + (dealt == 0 ? "-1" : "-2"), template));
-        }
-        SpawnCards(deal);
-        DealCount++;
+            return new KeyValuePair<string, CoupleCard>(k + (dealt == 0 ? "-1" : "-2"), template);
+        });
     }
 
     private CoupleCard? Lookup(int k)

@@ -1,19 +1,15 @@
-using Abecedario.Platform;
-
 namespace Abecedario.CardGames;
 
-/// <summary>The card component of the relations game; its kind (picture, word, sound) is its class.</summary>
-public class Card : GameCard
+/// <summary>
+/// The card component of the relations game; its kind (picture, word, sound) is its class. Its string id is null
+/// for a card that names no animal; only the word cards have a voice.
+/// </summary>
+public class Card : NamedCard<CardsEnum.Cards>
 {
-    [SceneField] protected CardsEnum.Cards idCard = CardsEnum.Cards.Null;
-
     /// <summary>A card that names no animal until the scene data gives it one.</summary>
     public Card() { }
 
-    public Card(string? idCard) => this.idCard = CardsEnum.GetCardEnum(idCard);
-
-    /// <summary>The card's string id, or null for a card that names no animal. Only the word cards have a voice.</summary>
-    public override string? ID => CardsEnum.GetCardString(idCard);
+    public Card(string? idCard) : base(idCard) { }
 }
 
 /// <summary>A relations card that shows the animal's picture.</summary>

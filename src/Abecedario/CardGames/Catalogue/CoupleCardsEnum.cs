@@ -27,24 +27,9 @@ public static class CoupleCardsEnum
     /// <summary>Highest id number a deal may draw (inclusive).</summary>
     public static readonly int Max = 12;
 
-    private static readonly string[] Names =
-    {
-        "Raton", "Rueda", "Robot", "Rey", "Rana", "Reloj", "Regla", "Rayo", "Reina", "Raqueta", "Regadera", "Renacuajo", "Rinoceronte",
-    };
-
     /// <summary>The string id of a word, or null for <see cref="Cards.Null"/> and any number outside 0 to 12.</summary>
-    public static string? GetCardString(Cards card)
-    {
-        var i = (int)card;
-        return i >= 0 && i < Names.Length ? Names[i] : null;
-    }
+    public static string? GetCardString(Cards card) => CardIds<Cards>.Name(card);
 
     /// <summary>The word whose string id is exactly <paramref name="card"/> (case-sensitive); <see cref="Cards.Null"/> otherwise.</summary>
-    public static Cards GetCardEnum(string? card)
-    {
-        if (card is null) return Cards.Null;
-        for (var i = 0; i < Names.Length; i++)
-            if (string.Equals(Names[i], card, StringComparison.Ordinal)) return (Cards)i;
-        return Cards.Null;
-    }
+    public static Cards GetCardEnum(string? card) => CardIds<Cards>.Parse(card);
 }

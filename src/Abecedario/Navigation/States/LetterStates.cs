@@ -4,54 +4,30 @@ using Abecedario.Platform;
 namespace Abecedario.Navigation.States;
 
 /// <summary>The case choice screen (scene 3).</summary>
-public sealed class ArticulemaLetrasState(NavigationStateMachine navigationStateMachine) : State(navigationStateMachine)
+public sealed class ArticulemaLetrasState(NavigationStateMachine navigationStateMachine)
+    : ScreenState(navigationStateMachine, "Canvas/ArticulemasLetras")
 {
-    public override void Start() => Panels.Show("Canvas/ArticulemasLetras");
-
-    public override void End()
-    {
-        NavigationStateMachine.LoadSceneAndState((int)ScenesEnums.Scenes.MainMenu, new MenuState(NavigationStateMachine));
-        Panels.Hide("Canvas/ArticulemasLetras");
-    }
-
-    public override void End(State nextState)
-    {
-        NavigationStateMachine.SetState(nextState);
-        Panels.Hide("Canvas/ArticulemasLetras");
-    }
+    public override void End() => EndToMainMenu();
 }
 
 /// <summary>The letter pages screen (scenes 4 and 5).</summary>
-public sealed class ArticulemaMenuState(NavigationStateMachine navigationStateMachine) : State(navigationStateMachine)
+public sealed class ArticulemaMenuState(NavigationStateMachine navigationStateMachine)
+    : ScreenState(navigationStateMachine, "Canvas/ArticulemasMenu")
 {
-    public override void Start() => Panels.Show("Canvas/ArticulemasMenu");
-
-    public override void End() =>
-        NavigationStateMachine.LoadSceneAndState((int)ScenesEnums.Scenes.MainMenu, new MenuState(NavigationStateMachine));
-
-    public override void End(State nextState)
-    {
-        NavigationStateMachine.SetState(nextState);
-        Panels.Hide("Canvas/ArticulemasMenu");
-    }
+    public override void End() => LoadMainMenu();
 }
 
 /// <summary>The articulema container screen: the chosen letter's picture and model.</summary>
-public sealed class ArticulemaContainerState(NavigationStateMachine navigationStateMachine) : State(navigationStateMachine)
+public sealed class ArticulemaContainerState(NavigationStateMachine navigationStateMachine)
+    : ScreenState(navigationStateMachine, "Canvas/ArticulemaContainer")
 {
     public override void Start()
     {
-        Panels.Show("Canvas/ArticulemaContainer");
+        base.Start();
         var spawner = NavigationStateMachine.Engine.FindObjectOfType<Articulema_Spawner>();
         spawner?.ChargeArti();
         spawner?.SayChosenLetter();
     }
 
     public override void End() => End(new ArticulemaMenuState(NavigationStateMachine));
-
-    public override void End(State nextState)
-    {
-        NavigationStateMachine.SetState(nextState);
-        Panels.Hide("Canvas/ArticulemaContainer");
-    }
 }

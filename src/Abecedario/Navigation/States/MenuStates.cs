@@ -1,11 +1,12 @@
 namespace Abecedario.Navigation.States;
 
 /// <summary>The main menu.</summary>
-public sealed class MenuState(NavigationStateMachine navigationStateMachine) : State(navigationStateMachine)
+public sealed class MenuState(NavigationStateMachine navigationStateMachine)
+    : ScreenState(navigationStateMachine, "Canvas/MainMenu")
 {
     public override void Start()
     {
-        Panels.Show("Canvas/MainMenu");
+        base.Start();
         Panels.Hide("Canvas/JuegosMenu");
         Panels.Hide("Canvas/Credits");
     }
@@ -15,54 +16,18 @@ public sealed class MenuState(NavigationStateMachine navigationStateMachine) : S
         // A kiosk that keeps the child in the game leaves the menu as it is.
         if (!NavigationStateMachine.Engine.Application.MayEnd) return;
         NavigationStateMachine.Engine.Application.Quit();
-        Panels.Hide("Canvas/MainMenu");
-    }
-
-    public override void End(State nextState)
-    {
-        NavigationStateMachine.SetState(nextState);
-        Panels.Hide("Canvas/MainMenu");
+        Panels.Hide(Screen);
     }
 }
 
 /// <summary>The credits screen.</summary>
-public sealed class CreditsState(NavigationStateMachine navigationStateMachine) : State(navigationStateMachine)
-{
-    public override void Start() => Panels.Show("Canvas/Credits");
-
-    public override void End() => End(new MenuState(NavigationStateMachine));
-
-    public override void End(State nextState)
-    {
-        NavigationStateMachine.SetState(nextState);
-        Panels.Hide("Canvas/Credits");
-    }
-}
+public sealed class CreditsState(NavigationStateMachine navigationStateMachine)
+    : MenuPageState(navigationStateMachine, "Canvas/Credits");
 
 /// <summary>The error screen, reached when a scene does not load in time.</summary>
-public sealed class ErrorState(NavigationStateMachine navigationStateMachine) : State(navigationStateMachine)
-{
-    public override void Start() => Panels.Show("Canvas/Error");
-
-    public override void End() => End(new MenuState(NavigationStateMachine));
-
-    public override void End(State nextState)
-    {
-        NavigationStateMachine.SetState(nextState);
-        Panels.Hide("Canvas/Error");
-    }
-}
+public sealed class ErrorState(NavigationStateMachine navigationStateMachine)
+    : MenuPageState(navigationStateMachine, "Canvas/Error");
 
 /// <summary>The games menu.</summary>
-public sealed class JuegosMenuState(NavigationStateMachine navigationStateMachine) : State(navigationStateMachine)
-{
-    public override void Start() => Panels.Show("Canvas/JuegosMenu");
-
-    public override void End() => End(new MenuState(NavigationStateMachine));
-
-    public override void End(State nextState)
-    {
-        NavigationStateMachine.SetState(nextState);
-        Panels.Hide("Canvas/JuegosMenu");
-    }
-}
+public sealed class JuegosMenuState(NavigationStateMachine navigationStateMachine)
+    : MenuPageState(navigationStateMachine, "Canvas/JuegosMenu");

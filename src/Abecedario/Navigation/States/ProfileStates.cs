@@ -12,8 +12,7 @@ public sealed class QuienJuegaState(NavigationStateMachine navigationStateMachin
         NavigationStateMachine.Engine.FindObjectOfType<QuienJuega_Controller>()?.Build();
     }
 
-    public override void End() =>
-        NavigationStateMachine.LoadSceneAndState((int)ScenesEnums.Scenes.MainMenu, new MenuState(NavigationStateMachine));
+    public override void End() => LoadMainMenu();
 }
 
 /// <summary>The adult area (scene 10); its way back goes to the main menu.</summary>
@@ -32,7 +31,7 @@ public sealed class AreaAdultosState(NavigationStateMachine navigationStateMachi
         var kiosk = KioskMode.Of(NavigationStateMachine.Engine);
         kiosk.InAdultArea = false;
         kiosk.Unlock();
-        NavigationStateMachine.LoadSceneAndState((int)ScenesEnums.Scenes.MainMenu, new MenuState(NavigationStateMachine));
+        LoadMainMenu();
     }
 
     public override void End(State nextState)

@@ -4,11 +4,12 @@ using Abecedario.Platform;
 namespace Abecedario.Navigation.States;
 
 /// <summary>The mouth game's screen (scene 8, "¿Qué boca es?").</summary>
-public sealed class QueBocaState(NavigationStateMachine navigationStateMachine) : State(navigationStateMachine)
+public sealed class QueBocaState(NavigationStateMachine navigationStateMachine)
+    : ScreenState(navigationStateMachine, "Canvas/QueBocaContainer")
 {
     public override void Start()
     {
-        Panels.Show("Canvas/QueBocaContainer");
+        base.Start();
         Panels.Hide("Canvas/FinishScene");
     }
 
@@ -16,30 +17,13 @@ public sealed class QueBocaState(NavigationStateMachine navigationStateMachine) 
     public override void End()
     {
         if (NavigationStateMachine.Engine.FindObjectOfType<QueBoca_Controller>() is { } game && game.Leave()) return;
-        NavigationStateMachine.LoadSceneAndState((int)ScenesEnums.Scenes.MainMenu, new MenuState(NavigationStateMachine));
-    }
-
-    public override void End(State nextState)
-    {
-        NavigationStateMachine.SetState(nextState);
-        Panels.Hide("Canvas/QueBocaContainer");
+        LoadMainMenu();
     }
 }
 
 /// <summary>The mouth game's results: the card games' results screen, copied into its scene.</summary>
-public sealed class QueBocaFinishState(NavigationStateMachine navigationStateMachine) : State(navigationStateMachine)
+public sealed class QueBocaFinishState(NavigationStateMachine navigationStateMachine)
+    : ScreenState(navigationStateMachine, "Canvas/FinishScene")
 {
-    public override void Start() => Panels.Show("Canvas/FinishScene");
-
-    public override void End()
-    {
-        NavigationStateMachine.LoadSceneAndState((int)ScenesEnums.Scenes.MainMenu, new MenuState(NavigationStateMachine));
-        Panels.Hide("Canvas/FinishScene");
-    }
-
-    public override void End(State nextState)
-    {
-        NavigationStateMachine.SetState(nextState);
-        Panels.Hide("Canvas/FinishScene");
-    }
+    public override void End() => EndToMainMenu();
 }
