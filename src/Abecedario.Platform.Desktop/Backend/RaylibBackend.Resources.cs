@@ -101,13 +101,10 @@ public sealed unsafe partial class RaylibBackend
     {
         if (trimMissing) return;
         var start = Stopwatch.GetTimestamp();
-        try { MallocTrim(0); }
+        try { LibC.MallocTrim(0); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { trimMissing = true; }
         TrimTime += Stopwatch.GetElapsedTime(start);
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "malloc_trim")]
-    private static extern int MallocTrim(nuint pad);
 
     public FontHandle? LoadFont(string path)
     {

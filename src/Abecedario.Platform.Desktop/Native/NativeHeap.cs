@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Abecedario.Platform.Desktop;
 
 /// <summary>
@@ -28,12 +26,9 @@ internal static class NativeHeap
         try
         {
             const int MmapThreshold = -3, ArenaMax = -8;
-            MallOpt(MmapThreshold, MapFrom);
-            MallOpt(ArenaMax, Heaps);
+            LibC.MallOpt(MmapThreshold, MapFrom);
+            LibC.MallOpt(ArenaMax, Heaps);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
-
-    [DllImport("libc", EntryPoint = "mallopt")]
-    private static extern int MallOpt(int param, int value);
 }

@@ -1,51 +1,18 @@
-using System.Runtime.InteropServices;
-
 namespace Abecedario.Platform.Desktop;
 
 /// <summary>
 /// The window library's own waits for events (the one raylib links in): sleep until an event arrives or a time
-/// has passed, handing what arrives to raylib's handlers without resetting its per-frame input state. Found the way
-/// <see cref="MouseButtonEvents"/> finds its handler, on the first rest; where they cannot be found the backend
-/// sleeps in short steps and looks for input between them instead. On Windows a rest waits on the window's messages.
+/// has passed, handing what arrives to raylib's handlers without resetting its per-frame input state. Looked up in
+/// <see cref="WindowLibrary"/> on the first rest; where they cannot be found the backend sleeps in short steps and
+/// looks for input between them instead. On Windows a rest waits on the window's messages (<see cref="Win32"/>).
 /// </summary>
-internal static unsafe class WindowWait
+internal static class WindowWait
 {
-    private static bool looked;
-    private static delegate* unmanaged[Cdecl]<double, void> waitTimeout;
-    private static delegate* unmanaged[Cdecl]<nint, int> shouldClose;
-    private static delegate* unmanaged[Cdecl]<nint, int, void> setShouldClose;
-
-    /// <summary>True when the library's timed wait is there.</summary>
-    public static bool Available
-    {
-        get
-        {
-            if (looked) return waitTimeout != null;
-            looked = true;
-            if (!OperatingSystem.IsLinux()) return false;
-            try
-            {
-                var found = MouseButtonEvents.FindInRaylib("glfwWaitEventsTimeout");
-                var closeFlag = MouseButtonEvents.FindInRaylib("glfwWindowShouldClose");
-                var setCloseFlag = MouseButtonEvents.FindInRaylib("glfwSetWindowShouldClose");
-                // The timed wait is used only with the close flag beside it: the wait takes the window manager's
-                // close request into that flag, which raylib reads only in the event poll of a drawn frame.
-                if (found != 0 && closeFlag != 0 && setCloseFlag != 0)
-                {
-                    waitTimeout = (delegate* unmanaged[Cdecl]<double, void>)found;
-                    shouldClose = (delegate* unmanaged[Cdecl]<nint, int>)closeFlag;
-                    setShouldClose = (delegate* unmanaged[Cdecl]<nint, int, void>)setCloseFlag;
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or FormatException)
-            {
-            }
-            return waitTimeout != null;
-        }
-    }
+    /// <summary>True when the library's timed wait is there (see <see cref="WindowLibrary.FindWaits"/>).</summary>
+    public static bool Available => OperatingSystem.IsLinux() && WindowLibrary.FindWaits();
 
     /// <summary>Sleeps until an event arrives or <paramref name="seconds"/> have passed.</summary>
-    public static void For(double seconds) => waitTimeout(seconds);
+    public static void For(double seconds) => WindowLibrary.WaitEventsTimeout(seconds);
 
     private static bool messagesFailed;
 
@@ -73,11 +40,11 @@ internal static unsafe class WindowWait
     /// Whether the window library holds a close request for <paramref name="window"/> that raylib has not taken
     /// yet (it takes it, and clears the library's flag, in the event poll at the end of a drawn frame).
     /// </summary>
-    public static bool CloseFlag(nint window) => window != 0 && shouldClose != null && shouldClose(window) != 0;
+    public static bool CloseFlag(nint window) => window != 0 && WindowLibrary.WindowShouldClose(window);
 
     /// <summary>Clears the window library's close request for <paramref name="window"/> (a request the game turned down).</summary>
     public static void ClearCloseFlag(nint window)
     {
-        if (window != 0 && setShouldClose != null) setShouldClose(window, 0);
+        if (window != 0) WindowLibrary.ClearWindowShouldClose(window);
     }
 }
