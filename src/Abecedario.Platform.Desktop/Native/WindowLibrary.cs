@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Abecedario.Platform.Desktop.RaylibSymbols;
 
