@@ -40,13 +40,14 @@ find "$lib" -type f -exec chmod 0644 {} +
 chmod 0755 "$lib/Abecedario" "$lib/createdump"
 # raylib's library comes with its symbols; .NET's own are stripped already. The game finds the window library's
 # handlers it hooks (buttons, cursor, keys), its timed wait and its close flag by their offsets from InitWindow in
-# this symbol table, so InitWindow and every name the desktop backend looks up (FindInRaylib("...") in its source)
-# stay and the rest goes: without them the installed game would read buttons once a frame and lose quick taps
-# (packaging/test-packages.sh checks it does not), or miss a close request on a still screen. (strip is in
-# binutils, which lintian needs too; without it the library goes in as it is.)
+# this symbol table, so InitWindow and every name the desktop backend looks up (FindInRaylib("...") in its source
+# files, in any of its folders) stay and the rest goes: without them the installed game would read buttons once a
+# frame and lose quick taps (packaging/test-packages.sh checks it does not), or miss a close request on a still
+# screen. (strip is in binutils, which lintian needs too; without it the library goes in as it is.)
 if command -v strip >/dev/null 2>&1; then
   keep=(--keep-symbol=InitWindow)
-  for name in $(grep -ohE 'FindInRaylib\("[A-Za-z_]+"\)' "$root/src/Abecedario.Platform.Desktop"/*.cs | sed -E 's/.*\("([^"]+)"\)/\1/' | sort -u); do
+  for name in $(grep -rohE --include='*.cs' --exclude-dir=bin --exclude-dir=obj 'FindInRaylib\("[A-Za-z_]+"\)' \
+      "$root/src/Abecedario.Platform.Desktop" | sed -E 's/.*\("([^"]+)"\)/\1/' | sort -u); do
     keep+=("--keep-symbol=$name")
   done
   [ ${#keep[@]} -gt 1 ] || { echo "deb.sh: found none of the window library's names the game looks up" >&2; exit 1; }

@@ -77,7 +77,7 @@ public static unsafe partial class WindowFailure
     private static void OnLog(int level, sbyte* format, sbyte* args)
     {
         var buffer = stackalloc byte[1024];
-        var n = Format(buffer, 1024, format, args);
+        var n = LibC.Format(buffer, 1024, format, args);
         var line = n < 0 ? Marshal.PtrToStringUTF8((IntPtr)format) ?? "" : Marshal.PtrToStringUTF8((IntPtr)buffer, Math.Min(n, 1023));
         if (Reason(line, display) is { } reason)
         {
@@ -120,12 +120,11 @@ public static unsafe partial class WindowFailure
     /// </summary>
     public static void WatchDisplay(Action? beforeExit)
     {
-        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out var x11)
-            || !NativeLibrary.TryGetExport(x11, "XSetIOErrorHandler", out var set)) return;
+        if (!OperatingSystem.IsLinux()) return;
         var name = Environment.GetEnvironmentVariable("DISPLAY");
         lostLine = $"Abecedario se ha cerrado: se ha perdido la conexión con la pantalla{(string.IsNullOrEmpty(name) ? "" : $" '{name}'")}. Tus elecciones están guardadas.";
         beforeLostExit = beforeExit;
-        ((delegate* unmanaged<delegate* unmanaged<nint, int>, nint>)set)(&OnDisplayLost);
+        X11.SetIOErrorHandler(&OnDisplayLost);
     }
 
     [UnmanagedCallersOnly]
@@ -142,13 +141,7 @@ public static unsafe partial class WindowFailure
         {
             // Nothing may leave a native callback.
         }
-        QuitNow(ExitCode);
+        LibC.QuitNow(ExitCode);
         return 0;
     }
-
-    [DllImport("libc", EntryPoint = "_exit")]
-    private static extern void QuitNow(int code);
-
-    [DllImport("libc", EntryPoint = "vsnprintf")]
-    private static extern int Format(byte* buffer, nuint size, sbyte* format, sbyte* args);
 }

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Abecedario.Platform.Desktop;
 
 /// <summary>
@@ -47,10 +45,7 @@ internal static class NativeHeap
 
     private static bool Set(int param, int value)
     {
-        try { return MallOpt(param, value) == 1; }
+        try { return LibC.MallOpt(param, value) == 1; }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
-
-    [DllImport("libc", EntryPoint = "mallopt")]
-    private static extern int MallOpt(int param, int value);
 }

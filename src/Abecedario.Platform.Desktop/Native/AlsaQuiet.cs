@@ -9,6 +9,9 @@ namespace Abecedario.Platform.Desktop;
 /// </summary>
 internal static unsafe class AlsaQuiet
 {
+    // snd_lib_error_set_handler: the function ALSA's library calls with each of its error lines instead of writing
+    // them to standard error. Missing (no libasound.so.2, where raylib's audio has no ALSA to chatter either):
+    // nothing is quieted.
     [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
     private static extern int SetHandler(delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void> handler);
 

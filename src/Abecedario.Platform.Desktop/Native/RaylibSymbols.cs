@@ -1,92 +1,17 @@
 using System.Buffers.Binary;
-using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Abecedario.Platform.Desktop;
 
 /// <summary>
-/// Every press and release of the left mouse button, in order, with the pointer position of each. Raylib keeps
-/// only the button's state at the end of each frame's event poll, so a click whose press and release both arrive
-/// within one poll (a quick tap on a touchpad, or any click while a frame is slow) would vanish. This listens to
-/// the window's button events itself: it puts its own handler in front of raylib's on the window (through the
-/// window library that raylib links in), records the event, and passes it on to raylib unchanged. On Windows it
-/// takes the window's messages instead (<see cref="WindowsButtonMessages"/>).
-/// Where that handler cannot be installed (a raylib build without its symbol table, another system), it reports
-/// false from <see cref="Install"/> and the backend falls back to raylib's per-frame states.
+/// The reader of raylib's symbol table: where in this process a function lies that raylib's library holds but does
+/// not export (the window library's, see <see cref="WindowLibrary"/>). Linux only. The package's strip keeps every
+/// name looked up here (packaging/deb.sh greps the sources for the calls of <see cref="FindInRaylib"/>), so each
+/// lookup names its function in full, in quotes, at the call.
 /// </summary>
-internal static unsafe class MouseButtonEvents
+internal static class RaylibSymbols
 {
-    private static readonly List<PointerInput> Pending = new();
-    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;
-
-    /// <summary>True once the handler is in place.</summary>
-    public static bool Installed { get; private set; }
-
-    /// <summary>Puts the handler on the open window; false when it cannot.</summary>
-    public static bool Install()
-    {
-        if (Installed) return true;
-        if (Environment.GetEnvironmentVariable("ABECEDARIO_POLLED_MOUSE") == "1") return false;
-        if (OperatingSystem.IsWindows())
-        {
-            try { return Installed = WindowsButtonMessages.Install(); }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
-        }
-        if (!OperatingSystem.IsLinux()) return false;
-        try
-        {
-            var set = FindInRaylib("glfwSetMouseButtonCallback");
-            if (set == 0) return false;
-            var window = (nint)Raylib.GetWindowHandle();
-            if (window == 0) return false;
-            var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)set;
-            previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
-            Installed = true;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or FormatException)
-        {
-            return false;
-        }
-    }
-
-    /// <summary>Records one press or release (from the window's messages on Windows).</summary>
-    internal static void Add(PointerAction action, Vector2 at) => Add(new PointerInput(action, at));
-
-    /// <summary>Records an event of another handler (the held moves of <see cref="MouseMotionEvents"/>) in order with the buttons'.</summary>
-    internal static void Add(PointerInput e) => Pending.Add(e);
-
-    /// <summary>Whether events were recorded since the last <see cref="Drain"/>.</summary>
-    public static bool HasPending => Pending.Count > 0;
-
-    /// <summary>Moves the events recorded since the last call into <paramref name="into"/>.</summary>
-    public static void Drain(List<PointerInput> into)
-    {
-        into.AddRange(Pending);
-        Pending.Clear();
-    }
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void OnButton(nint window, int button, int action, int mods)
-    {
-        try
-        {
-            // 0 is the left button; 1 a press and 0 a release (2 would be a repeat, which buttons do not send).
-            if (button == 0 && action is 0 or 1)
-            {
-                Vector2 at = Raylib.GetMousePosition();
-                Pending.Add(new PointerInput(action == 1 ? PointerAction.Press : PointerAction.Release, at));
-            }
-        }
-        catch (Exception)
-        {
-            // Nothing may leave a native callback; the event still goes on to raylib below.
-        }
-        if (previous != null) previous(window, button, action, mods);
-    }
-
     /// <summary>
     /// The address of a function that raylib's library holds but does not export: its offset from an exported
     /// function, read from the library file's symbol table, added to that function's address in this process.

@@ -12,6 +12,11 @@ namespace Abecedario.Platform.Desktop;
 /// </summary>
 public static unsafe class PlayerLocale
 {
+    // The system ICU's number functions, looked up by name in libicui18n (TryLoadIcu), in FromIcu. Without the
+    // library, or with any of these missing, numbers stay invariant with one line:
+    // unum_open: a number format of the player's locale (ICU does not know the locale: invariant too).
+    // unum_getSymbol: one of its symbols (decimal and group separators, minus, percent).
+    // unum_close: frees the format again.
     private const int DecimalStyle = 1;          // UNUM_DECIMAL
     private const int DecimalSeparator = 0;      // UNUM_DECIMAL_SEPARATOR_SYMBOL
     private const int GroupingSeparator = 1;     // UNUM_GROUPING_SEPARATOR_SYMBOL

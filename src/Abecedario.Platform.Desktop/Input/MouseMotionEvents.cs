@@ -22,21 +22,9 @@ internal static unsafe class MouseMotionEvents
     {
         if (Installed) return true;
         if (!MouseButtonEvents.Installed) return false;
-        try
-        {
-            var set = MouseButtonEvents.FindInRaylib("glfwSetCursorPosCallback");
-            if (set == 0) return false;
-            var window = (nint)Raylib.GetWindowHandle();
-            if (window == 0) return false;
-            var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)set;
-            previous = (delegate* unmanaged[Cdecl]<nint, double, double, void>)setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnMove);
-            Installed = true;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or FormatException)
-        {
-            return false;
-        }
+        if (!WindowLibrary.SetCursorPosCallback(&OnMove, out previous)) return false;
+        Installed = true;
+        return true;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

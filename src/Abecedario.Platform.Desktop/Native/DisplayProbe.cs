@@ -18,6 +18,19 @@ public static unsafe class DisplayProbe
     private const int GlxDrawableType = 0x8010, GlxRenderType = 0x8011, GlxXRenderable = 0x8012, GlxDoubleBuffer = 5;
     private const int GlxContextMajor = 0x2091, GlxContextMinor = 0x2092, GlxContextProfileMask = 0x9126, GlxCoreProfileBit = 0x1;
 
+    // The functions the checks call, looked up by name. Xlib's (libX11.so.6; without it both checks say
+    // "falta la biblioteca de X11"), all part of every Xlib:
+    // XOpenDisplay, XCloseDisplay: open and close the connection to the display (it cannot open: the check says so).
+    // XQueryExtension: whether the display offers GLX, asked by name without loading OpenGL (Open).
+    // XDefaultScreen, XSync, XFree: the display's screen, a round trip that brings the server's errors in, and
+    // freeing the list GLX gives (Check).
+    // XSetErrorHandler: counts the X errors of a refused context instead of Xlib's handler, which ends the process.
+    // OpenGL's (libGL.so.1; without it both say "falta la biblioteca de OpenGL"), in Check only:
+    // glXQueryExtension, glXChooseFBConfig, glXGetProcAddressARB, glXDestroyContext: GLX on the display, a window
+    // format, the context maker, and dropping the trial context; any missing: "la biblioteca de OpenGL no tiene GLX".
+    // glXCreateContextAttribsARB (through glXGetProcAddressARB): makes the trial 3.3 core context; missing: "OpenGL
+    // no permite pedir la versión 3.3".
+
     private static int xErrors;
 
     /// <summary>An open connection to the display, held until it is disposed (once the window is up).</summary>

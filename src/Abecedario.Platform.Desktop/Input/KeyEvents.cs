@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 
 namespace Abecedario.Platform.Desktop;
 
@@ -29,21 +28,9 @@ internal static unsafe class KeyEvents
     {
         if (Installed) return true;
         if (!OperatingSystem.IsLinux()) return false;
-        try
-        {
-            var set = MouseButtonEvents.FindInRaylib("glfwSetKeyCallback");
-            if (set == 0) return false;
-            var window = (nint)Raylib.GetWindowHandle();
-            if (window == 0) return false;
-            var setCallback = (delegate* unmanaged[Cdecl]<nint, nint, nint>)set;
-            previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)setCallback(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, int, void>)&OnKey);
-            Installed = true;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or FormatException)
-        {
-            return false;
-        }
+        if (!WindowLibrary.SetKeyCallback(&OnKey, out previous)) return false;
+        Installed = true;
+        return true;
     }
 
     /// <summary>
