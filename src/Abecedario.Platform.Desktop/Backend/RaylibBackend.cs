@@ -52,6 +52,7 @@ public sealed unsafe partial class RaylibBackend : IBackend, IRenderer, IReturns
         this.windowRefused = windowRefused;
         preload = fonts;
         NativeHeap.Configure();
+        SoftwareRenderer.Configure();
         // The window library's handlers are looked up in its file while the window opens.
         RaylibSymbols.PrepareSymbols();
         if (open) OpenWindow();

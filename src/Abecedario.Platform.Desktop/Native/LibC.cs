@@ -14,6 +14,12 @@ internal static unsafe class LibC
     [DllImport("libc", EntryPoint = "mallopt")]
     public static extern int MallOpt(int param, int value);
 
+    // setenv: sets a variable in the C library's environment, which native libraries read with getenv and
+    // Environment.SetEnvironmentVariable does not change (SoftwareRenderer). Missing: the variable stays unset and
+    // the software renderer keeps its own default.
+    [DllImport("libc", EntryPoint = "setenv")]
+    public static extern int SetEnv(byte* name, byte* value, int overwrite);
+
     // malloc_trim: hands the free pages of glibc's heap back to the system (RaylibBackend.ReturnFreedMemory).
     // Missing: they stay with the process, and the backend stops asking.
     [DllImport("libc", EntryPoint = "malloc_trim")]
