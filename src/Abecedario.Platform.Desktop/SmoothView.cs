@@ -10,7 +10,8 @@ namespace Abecedario.Platform.Desktop;
 /// the window rectangle each drawing covers is worked out from its bounds; overlapping rectangles make one area.
 /// Each area is then drawn, through the camera's projection narrowed to it, into its own part of an offscreen
 /// picture at twice the window's scale each way (supersampling; 1.5 times where the drawings, layers counted,
-/// cover more than a small share of the window), and those parts are drawn down onto the window with bilinear filtering, so every
+/// cover more than a small share of the window; once while those move quickly, see <see cref="MovingFactor"/>),
+/// and those parts are drawn down onto the window with bilinear filtering, so every
 /// window pixel of them is the mean of four (or of 2.25). The 2D pass draws straight onto the window after it. So
 /// smoothing costs four (or 2.25) times the pixels of what the 3D pass covers, not of the window, and nothing at
 /// start-up; multisampling the whole window, which the software renderer pays for in every draw (2D
@@ -29,6 +30,15 @@ internal sealed class SmoothView : IDisposable
 
     /// <summary>The same where they cover more (cards, with their shadows and outlines): 2.25 samples a pixel instead of 4, for half the cost.</summary>
     public const float LargeFactor = 1.5f;
+
+    /// <summary>
+    /// The same while large drawings move quickly (more than <see cref="QuickMotion"/> pixels a frame): one sample a
+    /// pixel, as the window itself has; the still picture that follows has the full count.
+    /// </summary>
+    public const float MovingFactor = 1f;
+
+    /// <summary>Window pixels a drawing's rectangle moves between two passes from which the motion is quick.</summary>
+    private const int QuickMotion = 2;
 
     /// <summary>The share of the window up to which <see cref="Factor"/> is used.</summary>
     private const float SmallShare = 0.15f;
@@ -176,6 +186,39 @@ internal sealed class SmoothView : IDisposable
         Raylib.EndBlendMode();
     }
 
+    private readonly List<Area> lastAreas = new();
+
+    /// <summary>
+    /// Whether the same drawings as in the last pass have moved by more than <see cref="QuickMotion"/> window
+    /// pixels since (a side of a drawing's rectangle). A pass of other drawings (a new screen) is taken as still.
+    /// </summary>
+    private bool MovingQuickly()
+    {
+        var quick = false;
+        if (lastAreas.Count == areas.Count)
+            for (var i = 0; !quick && i < areas.Count; i++)
+            {
+                Area a = areas[i], b = lastAreas[i];
+                quick = Math.Max(Math.Max(Math.Abs(a.X0 - b.X0), Math.Abs(a.X1 - b.X1)), Math.Max(Math.Abs(a.Y0 - b.Y0), Math.Abs(a.Y1 - b.Y1))) > QuickMotion;
+            }
+        lastAreas.Clear();
+        lastAreas.AddRange(areas);
+        return quick;
+    }
+
+    /// <summary>
+    /// True when a pass since the last call was drawn with fewer samples because it moved quickly: the window then
+    /// draws one more frame soon, so that the picture it rests on has all its smoothing.
+    /// </summary>
+    public bool TakeReduced()
+    {
+        var r = reduced;
+        reduced = false;
+        return r;
+    }
+
+    private bool reduced;
+
     private static int Scaled(int pixels, float scale) => (int)MathF.Round(pixels * scale);
 
     /// <summary>Joins the drawings' rectangles into areas that do not overlap; <see cref="groupOf"/> says whose each drawing is (-1: none).</summary>
@@ -223,6 +266,29 @@ internal sealed class SmoothView : IDisposable
     }
 
     /// <summary>
+    /// How many picture pixels a window pixel gets, each way, for the pass gathered: <see cref="Factor"/> where the
+    /// drawings cover a small share of the window, <see cref="LargeFactor"/> where they cover more, and
+    /// <see cref="MovingFactor"/> instead of that while they move quickly (noted for <see cref="TakeReduced"/>).
+    /// Called once a pass: it compares the pass with the one before.
+    /// </summary>
+    internal float ChooseFactor()
+    {
+        // What the pass draws, drawing by drawing (layers over each other counted each time): what smoothing multiplies.
+        var drawn = 0L;
+        foreach (var a in areas)
+            if (!a.Empty) drawn += (long)(a.X1 - a.X0) * (a.Y1 - a.Y0);
+        var factor = drawn <= SmallShare * windowWidth * windowHeight ? Factor : LargeFactor;
+        // In quick motion (a card turning) the eye follows the motion, not the edges: fewer samples, until it stops.
+        // Small drawings (the letter) cost little and keep theirs.
+        if (MovingQuickly() && factor == LargeFactor)
+        {
+            factor = MovingFactor;
+            reduced = true;
+        }
+        return factor;
+    }
+
+    /// <summary>
     /// Places the areas side by side in rows of the picture, tallest first, and gives the picture's scale
     /// (<see cref="Factor"/> or <see cref="LargeFactor"/> times the window's, less for areas too large for
     /// <see cref="MaxSide"/>) and the size it needs.
@@ -231,11 +297,7 @@ internal sealed class SmoothView : IDisposable
     {
         var largest = 1;
         foreach (var a in groups) largest = Math.Max(largest, Math.Max(a.X1 - a.X0, a.Y1 - a.Y0));
-        // What the pass draws, drawing by drawing (layers over each other counted each time): what smoothing multiplies.
-        var drawn = 0L;
-        foreach (var a in areas)
-            if (!a.Empty) drawn += (long)(a.X1 - a.X0) * (a.Y1 - a.Y0);
-        var factor = drawn <= SmallShare * windowWidth * windowHeight ? Factor : LargeFactor;
+        var factor = ChooseFactor();
         var scale = Math.Max(1f, Math.Min(factor, MaxSide / (float)largest));
         var count = groups.Count;
         if (order.Length < count) order = new int[Math.Max(count, order.Length * 2)];

@@ -20,6 +20,7 @@ public sealed unsafe partial class RaylibBackend
         Raylib.EndDrawing();
         PresentedFrames++;
         if (PresentedFrames == 1) NativeHeap.AfterStartup(ReturnFreedMemory);
+        sharpenSoon = smoothing is not null && smoothing.TakeReduced();
         Polled();
         TrimAfterResize();
         // A minimised window draws nothing: wait for its events (restored, or asked to close) before going on.
@@ -68,6 +69,12 @@ public sealed unsafe partial class RaylibBackend
     }
 
     private SmoothView? smoothing;
+
+    /// <summary>Whether the frame just presented had its 3D view smoothed less for its motion (see <see cref="SmoothView.MovingFactor"/>).</summary>
+    private bool sharpenSoon;
+
+    /// <summary>How soon a screen that stopped moving is drawn again with all its smoothing.</summary>
+    private const double SharpenAfter = 0.05;
     private Camera3D camera3D;
     private Vector3 viewPosition;
     private bool gathering;

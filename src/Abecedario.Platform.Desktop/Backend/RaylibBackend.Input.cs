@@ -194,6 +194,9 @@ public sealed unsafe partial class RaylibBackend
     public double WaitForInput(double seconds)
     {
         TrimAfterResize();
+        // The last frame's 3D view moved quickly and has fewer samples: the screen it rests on is drawn once more.
+        if (sharpenSoon) seconds = Math.Min(seconds, SharpenAfter);
+        sharpenSoon = false;
         // A rest after a resize wakes when the freed frame buffers are due to go back.
         if (lastResize != 0) seconds = Math.Min(seconds, 0.5);
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
