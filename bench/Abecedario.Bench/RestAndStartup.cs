@@ -32,6 +32,7 @@ internal static class RestAndStartup
         var gameExe = Path.Combine(game, OperatingSystem.IsWindows() ? "Abecedario.exe" : "Abecedario");
         var bareExe = Path.Combine(bare, OperatingSystem.IsWindows() ? "BareWindow.exe" : "BareWindow");
         var font = Path.Combine(game, "assets/fonts/Andika-Regular.ttf");
+        WriteTurningWithoutPause(game);
 
         Console.WriteLine();
         Console.WriteLine($"Load average at the start: {LoadAverage()}");
@@ -116,7 +117,21 @@ internal static class RestAndStartup
     {
         yield return ("letter with its swaying model", "wait 1; click Canvas/MainMenu/Panel/Letras; wait 1.5; " +
             "click Canvas/ArticulemasLetras/Panel/Minusculas; wait 1.5; click Canvas/ArticulemasMenu/Panel/Letras/Letra04; wait 2");
-        yield return ("card development scene (turning card)", "wait 1; load PruebasCartas; wait 2");
+        yield return ("card development scene (a turn every 2 s)", "wait 1; load PruebasCartas; wait 2");
+        yield return ("a card turning without pause", "wait 1; load " + TurningWithoutPause + "; wait 2");
+    }
+
+    /// <summary>The card development scene with its card turning again as soon as a turn ends, in the published copy only.</summary>
+    private const string TurningWithoutPause = "PruebasCartasSinPausa";
+
+    private static void WriteTurningWithoutPause(string game)
+    {
+        var scenes = Path.Combine(game, "assets", "scenes");
+        var text = File.ReadAllText(Path.Combine(scenes, "PruebasCartas.json"));
+        const string anim = "{\"type\": \"TestingAnim\"}";
+        if (!text.Contains(anim, StringComparison.Ordinal)) throw new InvalidOperationException("the card development scene has no turning card");
+        // A turn lasts 0.3 s (the card's animator): the next one starts as it ends.
+        File.WriteAllText(Path.Combine(scenes, TurningWithoutPause + ".json"), text.Replace(anim, "{\"type\": \"TestingAnim\", \"interval\": 0.3}", StringComparison.Ordinal));
     }
 
     /// <summary>

@@ -63,6 +63,29 @@ public class TestComponentsTests
     }
 
     [Fact]
+    public void Between_turns_the_window_rests_and_the_turns_still_come_every_two_seconds()
+    {
+        using var game = DevelopmentScene();
+        // Let the scene settle (first frames, the cards popping in) before counting.
+        game.Host.SecondsResting(3);
+        game.LogLines.Clear();
+        var start = game.Engine.Clock.RealTime;
+        var turns = new List<double>();
+        var frames = 0;
+        while (game.Engine.Clock.RealTime - start < 9.9)
+        {
+            var before = game.LogLines.Infos.Count(l => l == "Entro en tiempo");
+            frames += game.Host.SecondsResting(0.05);
+            if (game.LogLines.Infos.Count(l => l == "Entro en tiempo") > before) turns.Add(game.Engine.Clock.RealTime - start);
+        }
+        // One turn every 2 s of real time, rests included; each turn draws its 0.3 s and the window rests between.
+        Assert.Equal(5, turns.Count);
+        for (var i = 1; i < turns.Count; i++) Assert.InRange(turns[i] - turns[i - 1], 1.95, 2.1);
+        Assert.InRange(frames, 5 * 15, 5 * 30);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void The_turning_card_turns_every_two_seconds_false_first_at_most_once_a_frame()
     {
         using var game = DevelopmentScene();
