@@ -10,7 +10,11 @@ public static partial class GameLauncher
 {
     public static int Run(string[] args)
     {
-        var options = Parse(args, Console.Error);
+        // Parsed into a buffer: the console is opened only when there is something to say (opening it is a
+        // noticeable share of the start-up).
+        var parseErrors = new StringWriter();
+        var options = Parse(args, parseErrors);
+        if (parseErrors.GetStringBuilder().Length > 0) Console.Error.Write(parseErrors.ToString());
         if (options is null) return 64;
         if (options.Drive is not null && ScriptDriver.Parse(options.Drive, out var scriptError) is null)
         {

@@ -34,7 +34,15 @@ internal static class RaylibSymbols
     internal static void PrepareSymbols()
     {
         if (raylibSymbols is not null || !OperatingSystem.IsLinux()) return;
-        Interlocked.CompareExchange(ref raylibSymbols, Task.Run(ReadRaylibSymbols), null);
+        // A thread of its own: the thread pool's first work item would make this thread pay for starting the pool.
+        var reading = new TaskCompletionSource<(nint, Dictionary<string, ulong>?)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (Interlocked.CompareExchange(ref raylibSymbols, reading.Task, null) is not null) return;
+        new Thread(() =>
+        {
+            // Nothing may escape a thread of its own: what cannot be read reads as a library without the symbols.
+            try { reading.SetResult(ReadRaylibSymbols()); }
+            catch (Exception) { reading.SetResult((0, null)); }
+        }) { IsBackground = true, Name = "Symbols" }.Start();
     }
 
     private static (nint, Dictionary<string, ulong>?) ReadRaylibSymbols()
