@@ -48,7 +48,8 @@ public sealed class GameHost : IDisposable
     /// <summary>
     /// Runs at least <paramref name="seconds"/> of real time the way the desktop window does: a frame whenever
     /// the world needs one (<see cref="Engine.SecondsUntilNextFrame"/>) or input is queued, and otherwise lets the
-    /// time pass without frames until the next due moment. Returns the number of frames it ran.
+    /// time pass without frames until the next due moment (the window's own rest, <see cref="FrameLoop.Rest"/>).
+    /// Returns the number of frames it ran.
     /// </summary>
     public int SecondsResting(double seconds)
     {
