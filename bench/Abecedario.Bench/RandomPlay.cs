@@ -173,10 +173,7 @@ internal static class RandomPlay
         Frames(engine, 2);
     }
 
-    private static void Frames(Engine engine, int n)
-    {
-        for (var i = 0; i < n; i++) engine.Tick(1f / 60f);
-    }
+    private static void Frames(Engine engine, int n) => new FrameLoop(engine, 1f / 60f).Frames(n);
 
     private static double ResidentMiB()
     {

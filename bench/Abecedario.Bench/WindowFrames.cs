@@ -90,14 +90,9 @@ internal static class WindowFrames
                 Load(engine, 0, states[0]);
                 var nav = NavigationStateMachine.Instance!;
                 var t = Stopwatch.GetTimestamp();
-                var last = t;
+                var loop = new FrameLoop(engine, () => Stopwatch.GetElapsedTime(t).TotalSeconds);
                 nav.LoadSceneAndState(scene, states[scene](nav));
-                while (nav.IsLoading)
-                {
-                    var now = Stopwatch.GetTimestamp();
-                    engine.Tick((float)Stopwatch.GetElapsedTime(last, now).TotalSeconds);
-                    last = now;
-                }
+                while (nav.IsLoading) loop.Frame();
                 times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             }
             result.Add((scene, times));
@@ -105,10 +100,7 @@ internal static class WindowFrames
         return result;
     }
 
-    private static void Frames(Engine engine, int n)
-    {
-        for (var i = 0; i < n; i++) engine.Tick(1f / 60f);
-    }
+    private static void Frames(Engine engine, int n) => new FrameLoop(engine, 1f / 60f).Frames(n);
 
     private static void Load(Engine engine, int scene, Func<NavigationStateMachine, State> state)
     {
@@ -121,10 +113,11 @@ internal static class WindowFrames
     private static (string, double, double, double, double) Measure(string name, Engine engine, RecordingBackend recorder,
         RaylibBackend backend, Action<int>? perFrame)
     {
+        var loop = new FrameLoop(engine, 1f / 60f);
         var frame = 0;
-        for (var i = 0; i < Warmup; i++) { perFrame?.Invoke(frame++); engine.Tick(1f / 60f); }
+        for (var i = 0; i < Warmup; i++) { perFrame?.Invoke(frame++); loop.Frame(); }
         recorder.Record = true;
-        engine.Tick(1f / 60f);
+        loop.Frame();
         recorder.Record = false;
         var calls = recorder.Take();
         for (var i = 0; i < Warmup; i++) Replay(backend, calls);
@@ -139,7 +132,7 @@ internal static class WindowFrames
             {
                 perFrame?.Invoke(frame++);
                 var t = Stopwatch.GetTimestamp();
-                engine.Tick(1f / 60f);
+                loop.Frame();
                 var end = Stopwatch.GetTimestamp();
                 game.Add(Stopwatch.GetElapsedTime(t, end).TotalMilliseconds);
                 gameCpu.Add(Stopwatch.GetElapsedTime(t, recorder.EndFrameStarted).TotalMilliseconds);

@@ -136,10 +136,11 @@ internal static class WindowTours
 
     private static void Frames(Engine engine, int n)
     {
+        var loop = new FrameLoop(engine, 1f / 60f);
         for (var i = 0; i < n; i++)
         {
             var start = Stopwatch.GetTimestamp();
-            engine.Tick(1f / 60f);
+            loop.Frame();
             slowestFrameMs = Math.Max(slowestFrameMs, Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
     }

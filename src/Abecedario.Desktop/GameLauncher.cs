@@ -64,16 +64,9 @@ public static partial class GameLauncher
         engine.Scenes.LoadFirst(0);
         trace?.Mark("first scene");
         var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
-        // A close request ends the loop only when the game allows it (kiosk mode keeps it without the adult hold).
-        Func<bool> closeAllowed = () => engine.Application.MayEnd;
-        while (!Closing(backend, closeAllowed) && !engine.Application.QuitRequested)
+        var exitCode = 0;
+        bool AfterFrame()
         {
-            var now = clock.Elapsed.TotalSeconds;
-            var dt = (float)(now - last);
-            last = now;
-            driver?.BeforeFrame();
-            engine.Tick(dt);
             if (engine.Clock.Frame == 1) backend.DropPreparedPictures();
             if (trace is not null)
             {
@@ -86,19 +79,27 @@ public static partial class GameLauncher
                     $"meanwhile on workers: engine {trace.EngineMade.TotalMilliseconds:0}, first scene read {trace.SceneStarted.TotalMilliseconds:0}, " +
                     $"audio {backend.AudioTime.TotalMilliseconds:0}"));
                 Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup-ms {total:0}"));
-                return 0;
+                return false;
             }
-            if (driver is not null && !driver.AfterFrame()) return driver.ExitCode;
-            // A still screen is not drawn again: rest until input comes or something is due, then let the time pass.
-            var rest = Math.Min(engine.SecondsUntilNextFrame(), driver?.SecondsUntilNextStep() ?? double.PositiveInfinity);
-            if (rest > 0 && !backend.InputPending())
+            if (driver is not null && !driver.AfterFrame())
             {
-                var slept = backend.WaitForInput(rest);
-                engine.Rest(slept);
-                last += slept;
+                exitCode = driver.ExitCode;
+                return false;
             }
+            return true;
         }
-        return 0;
+        // A still screen is not drawn again: rest until input comes or something is due, then let the time pass.
+        var loop = new FrameLoop(engine, () => clock.Elapsed.TotalSeconds) {
+            BeforeFrame = () => driver?.BeforeFrame(),
+            AfterFrame = AfterFrame,
+            NextDue = () => driver?.SecondsUntilNextStep() ?? double.PositiveInfinity,
+            InputPending = backend.InputPending,
+            Wait = backend.WaitForInput,
+        };
+        // A close request ends the loop only when the game allows it (kiosk mode keeps it without the adult hold).
+        Func<bool> closeAllowed = () => engine.Application.MayEnd;
+        loop.Run(() => !Closing(backend, closeAllowed) && !engine.Application.QuitRequested);
+        return exitCode;
     }
 
     /// <summary>

@@ -153,8 +153,9 @@ public sealed class Engine : IDisposable
     /// load), while a routine waits for the next frame, the end of the frame or a condition, while a scene loads,
     /// and while any running component is <see cref="Component.Animating"/>. Otherwise the next due time is the
     /// nearest end of a routine's timed wait or of a delayed destroy, or the soonest
-    /// <see cref="Component.SecondsUntilChange"/> of a running component. The desktop window rests that long (or
-    /// until input comes) and then lets the time pass with <see cref="Rest"/>; the headless host never asks.
+    /// <see cref="Component.SecondsUntilChange"/> of a running component. <see cref="FrameLoop.Rest"/> rests that long
+    /// (or until input comes) and then lets the time pass with <see cref="Rest"/>: the desktop window after every
+    /// frame, the headless host only in <see cref="GameHost.SecondsResting"/>.
     /// </summary>
     public double SecondsUntilNextFrame()
     {

@@ -12,18 +12,26 @@ public sealed class GameHost : IDisposable
     public GameHost(EngineOptions options, HeadlessBackend? backend = null, float frameTime = 1f / 60f, int firstScene = 0)
     {
         Backend = backend ?? new HeadlessBackend();
-        FrameTime = frameTime;
         Engine = new Engine(Backend, options);
+        var input = Backend;
+        Loop = new FrameLoop(Engine, frameTime) { InputPending = () => input.InputQueued };
         if (firstScene >= 0) Engine.Scenes.LoadFirst(firstScene);
     }
 
     public Engine Engine { get; }
     public HeadlessBackend Backend { get; }
 
-    /// <summary>Duration of each frame, in seconds.</summary>
-    public float FrameTime { get; set; }
+    /// <summary>The frame loop the host's steps run through (fixed frame time; a rest lets the time pass, no sleep).</summary>
+    public FrameLoop Loop { get; }
 
-    public void Frame() => Engine.Tick(FrameTime);
+    /// <summary>Duration of each frame, in seconds.</summary>
+    public float FrameTime
+    {
+        get => Loop.FrameTime;
+        set => Loop.FrameTime = value;
+    }
+
+    public void Frame() => Loop.Frame();
 
     public void Frames(int n)
     {
@@ -40,7 +48,8 @@ public sealed class GameHost : IDisposable
     /// <summary>
     /// Runs at least <paramref name="seconds"/> of real time the way the desktop window does: a frame whenever
     /// the world needs one (<see cref="Engine.SecondsUntilNextFrame"/>) or input is queued, and otherwise lets the
-    /// time pass without frames until the next due moment. Returns the number of frames it ran.
+    /// time pass without frames until the next due moment (the window's own rest, <see cref="FrameLoop.Rest"/>).
+    /// Returns the number of frames it ran.
     /// </summary>
     public int SecondsResting(double seconds)
     {
@@ -48,12 +57,8 @@ public sealed class GameHost : IDisposable
         var frames = 0;
         while (Engine.Clock.RealTime < end)
         {
-            var rest = Backend.InputQueued ? 0 : Engine.SecondsUntilNextFrame();
-            if (rest > 0)
-            {
-                Engine.Rest(Math.Min(rest, end - Engine.Clock.RealTime));
-                if (Engine.Clock.RealTime >= end) break;
-            }
+            Loop.Rest(end - Engine.Clock.RealTime);
+            if (Engine.Clock.RealTime >= end) break;
             Frame();
             frames++;
         }
