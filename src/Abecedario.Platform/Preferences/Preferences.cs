@@ -564,6 +564,11 @@ public sealed class Preferences : IDisposable
         _ => "a special file",
     };
 
+    // The engine core's only native calls (the window layer's are in its own Native/ folder), not on Windows:
+    // statx tells what a path names without opening it (FileKind) and whether an open lock is still the file of
+    // its name; missing (an old C library), the kind comes from .NET's file checks and the lock is taken as its
+    // own. rename moves the name of a pipe or of a link to a device aside (MoveAside), which .NET would follow;
+    // missing, such a file is left where it is and the line says so.
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
     private static extern int StatX(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
 
