@@ -20,7 +20,9 @@ internal static class RaylibSymbols
     internal static nint FindInRaylib(string name)
     {
         PrepareSymbols();
-        var (anchor, symbols) = raylibSymbols!.GetAwaiter().GetResult();
+        // Not on Linux: no symbol table is read, and nothing is found.
+        if (raylibSymbols is null) return 0;
+        var (anchor, symbols) = raylibSymbols.GetAwaiter().GetResult();
         if (symbols is null || !symbols.TryGetValue(name, out var target) || !symbols.TryGetValue("InitWindow", out var init)) return 0;
         return anchor - (nint)init + (nint)target;
     }
