@@ -170,6 +170,20 @@ public class MouthWindowTests
         finally { Raylib_cs.Raylib.UnloadImage(image); }
     }
 
+    /// <summary>The length of a PCM WAV file, in seconds: its data chunk over its bytes a second.</summary>
+    private static double Seconds(string wav)
+    {
+        var b = File.ReadAllBytes(wav);
+        var bytesPerSecond = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(28));
+        for (var at = 12; at + 8 <= b.Length;)
+        {
+            var size = System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(at + 4));
+            if (b.AsSpan(at, 4).SequenceEqual("data"u8)) return (double)size / bytesPerSecond;
+            at += 8 + size + (size & 1);
+        }
+        throw new InvalidOperationException($"no data in {wav}");
+    }
+
     private static string QueBoca_Display(string letter) => Abecedario.MouthGame.QueBoca_Controller.Display(letter);
 
     [Fact]
@@ -177,11 +191,16 @@ public class MouthWindowTests
     {
         // The same seed on the same road gives the same first round headless: which mouth is wrong.
         int wrong;
+        string asked;
         using (var game = new TestGame(seed: int.Parse(Seed, System.Globalization.CultureInfo.InvariantCulture)))
         {
             var quiz = MouthGameTests.Open(game);
-            wrong = quiz.Mouths.ToList().FindIndex(m => m != quiz.Asked) + 1;
+            asked = quiz.Asked!;
+            wrong = quiz.Mouths.ToList().FindIndex(m => m != asked) + 1;
         }
+        var voices = Path.Combine(AppContext.BaseDirectory, "assets", "voices");
+        // The round says the question and then the letter's sound: how long the two clips last.
+        var roundSeconds = Seconds(Path.Combine(voices, "game", "QueBoca.wav")) + Seconds(Path.Combine(voices, "sounds", (asked == "ñ" ? "nn" : asked) + ".wav"));
         var (home, capture) = SoundWindowTests.Listening("abc-mouth-");
         try
         {
@@ -197,12 +216,14 @@ public class MouthWindowTests
             Assert.DoesNotContain("No audio device", result.Stdout + result.Stderr);
             // The pick was wrong: the round still asks.
             Assert.Contains($"{screen}/Titulo: ¿Qué boca es?", result.Stdout);
-            // "Juegos" clicks; the game's button clicks and "¿Qué boca dice…?" follows at once; the letter's sound; the
-            // wrong mouth clicks and the sound is said again (the round has been quiet for a while before it).
-            var heard = $"heard {sounds.Count} sounds: {string.Join(", ", sounds)} ({capture.Describe()})";
-            Assert.True(sounds.Count >= 4, heard);
+            // "Juegos" clicks; the game's button clicks and "¿Qué boca dice…?" follows at once, then the letter's sound
+            // (the three may run together into one sound, or come apart where a pause falls between them); the wrong
+            // mouth clicks and the sound is said again (the round has been quiet for a while before it).
+            var heard = $"heard {sounds.Count} sounds: {string.Join(", ", sounds)} ({capture.Describe()}); the round's clips last {roundSeconds:0.00} s";
+            Assert.True(sounds.Count >= 3, heard);
             Assert.InRange(sounds[0], 0.05, 0.3);
-            Assert.True(sounds[^2] > 0.5, "the round's sound was not heard: " + heard);
+            // The clips' quiet ends are not counted as sound: a little less than their length.
+            Assert.True(sounds.Skip(1).SkipLast(1).Sum() > roundSeconds - 0.3, "the round's question and sound were not heard: " + heard);
             Assert.True(sounds[^1] > 0.5, "the wrong mouth did not say the sound again: " + heard);
             Assert.True(WindowRun.Count(Path.Combine(shots, "queboca-menu.png"), c => WindowRun.Near(c, 0xc2, 0x41, 0x7a)) > 2000,
                 "the games menu shows no third button");
