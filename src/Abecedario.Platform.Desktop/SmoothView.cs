@@ -138,7 +138,8 @@ internal sealed class SmoothView : IDisposable
         Group();
         if (groups.Count == 0) return;
         var scale = Pack(out var pictureWidth, out var pictureHeight);
-        if (!Ready(pictureWidth, pictureHeight))
+        // One sample a pixel (quick motion) is what the window has itself: drawn straight onto it, with no picture.
+        if (scale <= 1 || !Ready(pictureWidth, pictureHeight))
         {
             Raylib.BeginMode3D(camera);
             for (var i = 0; i < n; i++)
@@ -290,7 +291,7 @@ internal sealed class SmoothView : IDisposable
 
     /// <summary>
     /// Places the areas side by side in rows of the picture, tallest first, and gives the picture's scale
-    /// (<see cref="Factor"/> or <see cref="LargeFactor"/> times the window's, less for areas too large for
+    /// (<see cref="ChooseFactor"/> times the window's, less for areas too large for
     /// <see cref="MaxSide"/>) and the size it needs.
     /// </summary>
     private float Pack(out int width, out int height)
